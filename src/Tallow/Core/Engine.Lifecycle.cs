@@ -1,0 +1,469 @@
+namespace Tallow;
+
+public sealed partial class Engine
+{
+    internal enum Phase { Update, Late, Fixed }
+
+    /// <summary>Behaviours of one phase, kept sorted by execution order then creation; walked over a snapshot.</summary>
+    internal sealed class PhaseList
+    {
+        readonly List<Behaviour> items = new();
+        Behaviour[] snapshot = new Behaviour[64];
+        int snapshotCount;
+        bool dirty;
+
+        public int Count => items.Count;
+
+        public void Add(Behaviour b) { items.Add(b); dirty = true; }
+        public void Remove(Behaviour b) { if (items.Remove(b)) dirty = true; }
+
+        public ReadOnlySpan<Behaviour> Snapshot()
+        {
+            if (dirty)
+            {
+                items.Sort(OrderComparer.Instance);
+                if (snapshot.Length < items.Count) snapshot = new Behaviour[Math.Max(items.Count, snapshot.Length * 2)];
+                items.CopyTo(snapshot);
+                for (int i = items.Count; i < snapshotCount; i++) snapshot[i] = null!;
+                snapshotCount = items.Count;
+                dirty = false;
+            }
+            return new ReadOnlySpan<Behaviour>(snapshot, 0, snapshotCount);
+        }
+
+        public void Clear() { items.Clear(); dirty = true; }
+    }
+
+    internal sealed class OrderComparer : IComparer<Behaviour>
+    {
+        public static readonly OrderComparer Instance = new();
+        public int Compare(Behaviour? a, Behaviour? b)
+        {
+            int c = a!.order.CompareTo(b!.order);
+            return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+        }
+    }
+
+    readonly PhaseList updateList = new(), lateList = new(), fixedList = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<Behaviour> startBatch = new();
+
+    void RunPhase(PhaseList list, Phase phase)
+    {
+        var span = list.Snapshot();
+        for (int i = 0; i < span.Length; i++)
+        {
+            var b = span[i];
+            if (!b.live || !b.started) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: b.CallUpdate(); break;
+                    case Phase.Late: b.CallLateUpdate(); break;
+                    default: b.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Debug.LogException(ex, b); }
+        }
+    }
+
+    void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            startBatch.Sort(OrderComparer.Instance);
+            foreach (var b in startBatch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.live) continue;
+                b.started = true;
+                try { b.CallStart(); }
+                catch (Exception ex) { Debug.LogException(ex, b); }
+            }
+        }
+        startBatch.Clear();
+    }
+
+    // Becoming live and leaving -----------------------------------------------------------------
+
+    void GoLive(Behaviour b)
+    {
+        b.live = true;
+        var info = b.info;
+        if (info.hasUpdate) updateList.Add(b);
+        if (info.hasLateUpdate) lateList.Add(b);
+        if (info.hasFixedUpdate) fixedList.Add(b);
+        if (!b.started)
+        {
+            if (info.hasStart) { if (!b.startQueued) { b.startQueued = true; startQueue.Add(b); } }
+            else b.started = true;
+        }
+        try { b.CallOnEnable(); }
+        catch (Exception ex) { Debug.LogException(ex, b); }
+    }
+
+    void LeaveLive(Behaviour b)
+    {
+        b.live = false;
+        var info = b.info;
+        if (info.hasUpdate) updateList.Remove(b);
+        if (info.hasLateUpdate) lateList.Remove(b);
+        if (info.hasFixedUpdate) fixedList.Remove(b);
+        try { b.CallOnDisable(); }
+        catch (Exception ex) { Debug.LogException(ex, b); }
+    }
+
+    void Wake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        try { b.CallAwake(); }
+        catch (Exception ex) { Debug.LogException(ex, b); }
+    }
+
+    internal void OnObjectCreated(GameObject go)
+    {
+        if (buildingScene is not null) return;
+        go.activeInHierarchyFlag = go.activeSelfFlag && go.owner is not null;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        Prepare(b);
+        var go = c.gameObject;
+        if (go.isTemplate || buildingScene is not null && go.owner == buildingScene) return;
+        if (!go.activeInHierarchyFlag) return;
+        Wake(b);
+        if (!b.destroyed && b.EnabledFlag && !b.live && go.activeInHierarchyFlag) GoLive(b);
+    }
+
+    static void Prepare(Behaviour b)
+    {
+        if (b.info is not null) return;
+        b.info = TypeInfoCache.Get(b.GetType());
+        b.order = b.info.order;
+    }
+
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        Prepare(b);
+        var go = b.gameObject;
+        if (go is null || go.isTemplate || !go.activeInHierarchyFlag) return;
+        if (b.EnabledFlag && !b.live) { Wake(b); if (b.EnabledFlag && !b.live && go.activeInHierarchyFlag) GoLive(b); }
+        else if (!b.EnabledFlag && b.live) LeaveLive(b);
+    }
+
+    /// <summary>Re-evaluates active-in-hierarchy below <paramref name="go"/> and runs the callbacks that follow.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        if (go.isTemplate || go.owner is null) { ClearActive(go); return; }
+        if (buildingScene is not null && go.owner == buildingScene) return;
+        var turnedOn = new List<GameObject>();
+        var turnedOff = new List<GameObject>();
+        bool parentActive = go.transform.parentTransform is null || go.transform.parentTransform.gameObject.activeInHierarchyFlag;
+        Recompute(go, parentActive, turnedOn, turnedOff);
+        if (turnedOff.Count > 0)
+        {
+            var list = new List<Behaviour>();
+            foreach (var g in turnedOff)
+            {
+                foreach (var c in g.components) if (c is Behaviour b && b.live) list.Add(b);
+                routines.StopAllOn(g);
+            }
+            foreach (var b in list) if (b.live && !b.gameObject.activeInHierarchyFlag) LeaveLive(b);
+        }
+        if (turnedOn.Count > 0) WakeObjects(turnedOn);
+    }
+
+    static void ClearActive(GameObject go)
+    {
+        go.activeInHierarchyFlag = false;
+        foreach (var c in go.transform.children) ClearActive(c.gameObject);
+    }
+
+    static void Recompute(GameObject go, bool parentActive, List<GameObject> on, List<GameObject> off)
+    {
+        if (go.destroyed) return;
+        bool now = parentActive && go.activeSelfFlag;
+        if (now != go.activeInHierarchyFlag)
+        {
+            go.activeInHierarchyFlag = now;
+            (now ? on : off).Add(go);
+        }
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) Recompute(kids[i].gameObject, now, on, off);
+    }
+
+    /// <summary>Awake then OnEnable for the behaviours of newly active objects, in execution order then hierarchy order.</summary>
+    void WakeObjects(List<GameObject> objects)
+    {
+        var list = new List<Behaviour>();
+        foreach (var g in objects)
+            foreach (var c in g.components)
+                if (c is Behaviour b && !b.destroyed) { Prepare(b); list.Add(b); }
+        SortByOrder(list);
+        foreach (var b in list)
+        {
+            if (b.destroyed || !b.gameObject.activeInHierarchyFlag) continue;
+            Wake(b);
+            if (!b.destroyed && b.EnabledFlag && !b.live && b.gameObject.activeInHierarchyFlag) GoLive(b);
+        }
+    }
+
+    /// <summary>Stable sort by execution order, keeping the list's own (hierarchy) order within one order value.</summary>
+    static void SortByOrder(List<Behaviour> list)
+    {
+        foreach (var b in list) Prepare(b);
+        var keyed = new (int order, int index, Behaviour b)[list.Count];
+        for (int i = 0; i < list.Count; i++) keyed[i] = (list[i].order, i, list[i]);
+        Array.Sort(keyed, static (x, y) => x.order != y.order ? x.order.CompareTo(y.order) : x.index.CompareTo(y.index));
+        for (int i = 0; i < keyed.Length; i++) list[i] = keyed[i].b;
+    }
+
+    /// <summary>Activates a freshly placed tree (clone or scene): flags, then Awake/OnEnable in order.</summary>
+    internal void ActivateTree(GameObject root)
+    {
+        var on = new List<GameObject>();
+        var off = new List<GameObject>();
+        bool parentActive = root.transform.parentTransform is null || root.transform.parentTransform.gameObject.activeInHierarchyFlag;
+        root.activeInHierarchyFlag = false;
+        ResetFlags(root);
+        Recompute(root, parentActive, on, off);
+        if (on.Count > 0) WakeObjects(on);
+    }
+
+    static void ResetFlags(GameObject go)
+    {
+        go.activeInHierarchyFlag = false;
+        foreach (var c in go.transform.children) ResetFlags(c.gameObject);
+    }
+
+    internal void PlaceRoot(GameObject root)
+    {
+        var scene = ActiveSceneForNewObjects ?? activeScene;
+        Transform.MoveToScene(root, scene, false);
+        scene.AddRoot(root);
+    }
+
+    internal void MakePersistent(GameObject root)
+    {
+        if (root.isTemplate || root.owner == persistentScene) return;
+        root.owner?.RemoveRoot(root);
+        Transform.MoveToScene(root, persistentScene, false);
+        persistentScene.AddRoot(root);
+    }
+
+    internal void NotifyHierarchyOrderChanged(Transform t) => HierarchyChanged?.Invoke(t);
+
+    /// <summary>Raised when an object is re-parented or reordered (UI layout listens).</summary>
+    public event Action<Transform>? HierarchyChanged;
+
+    // Destruction -------------------------------------------------------------------------------
+
+    readonly List<Object> destroyQueue = new();
+    readonly List<(Object obj, double at)> delayedDestroys = new();
+
+    internal void QueueDestroy(Object obj, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((obj, time + delay)); return; }
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (o, at) = delayedDestroys[i];
+            if (at <= time) { delayedDestroys.RemoveAt(i); QueueDestroy(o, 0f); }
+        }
+    }
+
+    void RunQueuedDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(Object obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform t:
+                Debug.LogError($"Destroying the transform of '{t.name}' is not allowed; destroy its object instead.");
+                obj.destroyQueued = false;
+                break;
+            case Component c: DestroyComponent(c); break;
+            default: obj.destroyed = true; break;
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.live) LeaveLive(b);
+            routines.StopAll(b);
+            invokes.Cancel(b, null);
+            if (b.awoken) { try { b.CallOnDestroy(); } catch (Exception ex) { Debug.LogException(ex, b); } }
+        }
+        c.destroyed = true;
+        c.gameObject.components.Remove(c);
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        var all = new List<Behaviour>();
+        CollectBehaviours(go, all, true);
+        foreach (var b in all) if (b.live) LeaveLive(b);
+        foreach (var b in all)
+        {
+            routines.StopAll(b);
+            invokes.Cancel(b, null);
+        }
+        foreach (var b in all)
+        {
+            if (b.awoken && !b.destroyed)
+            {
+                try { b.CallOnDestroy(); } catch (Exception ex) { Debug.LogException(ex, b); }
+            }
+        }
+        var t = go.transform;
+        if (t.parentTransform is not null) t.parentTransform.children.Remove(t);
+        else go.owner?.RemoveRoot(go);
+        t.parentTransform = null;
+        MarkDestroyed(go);
+    }
+
+    static void MarkDestroyed(GameObject go)
+    {
+        go.destroyed = true;
+        go.activeInHierarchyFlag = false;
+        foreach (var c in go.components) c.destroyed = true;
+        foreach (var ch in go.transform.children) MarkDestroyed(ch.gameObject);
+    }
+
+    // Finding -------------------------------------------------------------------------------------
+
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var r in scene.roots)
+            {
+                var found = FindIn<T>(r, includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    IEnumerable<Scene> LoadedScenes()
+    {
+        yield return activeScene;
+        yield return persistentScene;
+    }
+
+    static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.destroyed || (!includeInactive && !go.activeInHierarchyFlag)) return null;
+        foreach (var c in go.components)
+            if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.EnabledFlag)) return t;
+        foreach (var ch in go.transform.children)
+        {
+            var r = FindIn<T>(ch.gameObject, includeInactive);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    internal void FindAll<T>(List<T> into, bool includeInactive) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var r in scene.roots) FindAllIn(r, includeInactive, into);
+    }
+
+    static void FindAllIn<T>(GameObject go, bool includeInactive, List<T> into) where T : class
+    {
+        if (go.destroyed || (!includeInactive && !go.activeInHierarchyFlag)) return;
+        foreach (var c in go.components)
+            if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.EnabledFlag)) into.Add(t);
+        foreach (var ch in go.transform.children) FindAllIn(ch.gameObject, includeInactive, into);
+    }
+
+    internal GameObject? FindObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var scene in LoadedScenes())
+                foreach (var r in scene.roots)
+                    if (r.name == parts[0] && r.activeInHierarchyFlag)
+                    {
+                        var t = r.transform.Find(parts[1]);
+                        if (t is not null && t.gameObject.activeInHierarchyFlag) return t.gameObject;
+                    }
+            return null;
+        }
+        foreach (var scene in LoadedScenes())
+            foreach (var r in scene.roots)
+            {
+                var f = FindByName(r, nameOrPath);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    static GameObject? FindByName(GameObject go, string n)
+    {
+        if (go.destroyed || !go.activeInHierarchyFlag) return null;
+        if (go.name == n) return go;
+        foreach (var ch in go.transform.children)
+        {
+            var f = FindByName(ch.gameObject, n);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        var all = FindAllWithTag(tag);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        void Walk(GameObject go)
+        {
+            if (go.destroyed || !go.activeInHierarchyFlag) return;
+            if (go.tag == tag) list.Add(go);
+            foreach (var ch in go.transform.children) Walk(ch.gameObject);
+        }
+        foreach (var scene in LoadedScenes()) foreach (var r in scene.roots) Walk(r);
+        return list.ToArray();
+    }
+
+    internal void SendMessage(GameObject go, string method, bool requireReceiver)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m is null) continue;
+            try { m.Invoke(c, null); }
+            catch (System.Reflection.TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex, c); }
+        }
+    }
+}

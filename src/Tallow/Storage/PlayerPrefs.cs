@@ -1,0 +1,44 @@
+using Tallow.Storage;
+
+namespace Tallow;
+
+/// <summary>The engine's preference store, kept in the data folder and saved on quit.</summary>
+public static class PlayerPrefs
+{
+    static PreferenceStore? store;
+    static Engine? owner;
+
+    static PlayerPrefs() => Engine.ResetStatics += () => { store = null; owner = null; };
+
+    public static PreferenceStore Store
+    {
+        get
+        {
+            var e = Engine.Current;
+            if (store is null || !ReferenceEquals(owner, e))
+            {
+                owner = e;
+                store = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.FileName));
+                Application.quitting += SaveQuietly;
+            }
+            return store;
+        }
+    }
+
+    static void SaveQuietly()
+    {
+        try { store?.Save(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Debug.LogError($"Preferences could not be saved: {ex.Message}"); }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+}

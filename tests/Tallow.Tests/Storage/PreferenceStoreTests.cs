@@ -1,0 +1,52 @@
+using Tallow.Storage;
+
+namespace Tallow.Tests.Storage;
+
+public class PreferenceStoreTests : EngineTest
+{
+    string PrefPath => Path.Combine(dataDir, PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_survive_a_new_store_and_a_key_holds_one_kind()
+    {
+        var s = new PreferenceStore(PrefPath);
+        s.SetInt("current_stage", 4);
+        s.SetFloat("sens", 0.75f);
+        s.SetString("locale", "vi");
+        s.SetInt("x", 1);
+        s.SetString("x", "now text");
+        s.Save();
+        Assert.False(File.Exists(PrefPath + ".tmp"));
+
+        var t = new PreferenceStore(PrefPath);
+        Assert.Equal(4, t.GetInt("current_stage"));
+        Assert.Equal(0.75f, t.GetFloat("sens"));
+        Assert.Equal("vi", t.GetString("locale"));
+        Assert.Equal("now text", t.GetString("x"));
+        Assert.Equal(9, t.GetInt("x", 9));
+        Assert.Equal(1, t.GetInt("missing", 1));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"int\": {\"a\": \"text\"}}")]
+    [InlineData("")]
+    public void Corrupt_file_gives_empty_store_and_a_log_line(string content)
+    {
+        File.WriteAllText(PrefPath, content);
+        var s = new PreferenceStore(PrefPath);
+        Assert.False(s.HasKey("a"));
+        Assert.Contains(log.lines, l => l.message.Contains(PrefPath));
+        s.SetInt("a", 2);
+        s.Save();
+        Assert.Equal(2, new PreferenceStore(PrefPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void Quit_saves_the_engine_store()
+    {
+        PlayerPrefs.SetInt("can_continue", 0);
+        engine.Quit();
+        Assert.Equal(0, new PreferenceStore(PrefPath).GetInt("can_continue", 1));
+    }
+}
