@@ -118,7 +118,7 @@ public sealed class HeadlessPlatform : IPlatform
     public ManualClock ManualClock { get; } = new();
     public IFrameClock Clock => ManualClock;
     public IGraphicsBackend Graphics { get; } = new HeadlessGraphics();
-    public IAudioBackend Audio { get; } = new SilentAudio();
+    public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public void PumpEvents() { }
     public void Dispose() { }
 }

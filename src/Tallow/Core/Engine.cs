@@ -43,7 +43,8 @@ public sealed partial class Engine : IDisposable
     internal readonly ISceneSource sceneSource;
     ISceneSource? fileSource;
 
-    readonly List<IEngineSystem> systems = new();
+    // Replaced whole on every change so a frame walking it is never disturbed by a system added mid-frame.
+    IEngineSystem[] systems = Array.Empty<IEngineSystem>();
 
     Engine(IPlatform platform, EngineOptions options)
     {
@@ -86,8 +87,9 @@ public sealed partial class Engine : IDisposable
 
     public void AddSystem(IEngineSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.SystemOrder.CompareTo(b.SystemOrder));
+        var next = new List<IEngineSystem>(systems) { system };
+        // Stable: systems of equal order keep the order they were added in.
+        systems = next.Select((s, i) => (s, i)).OrderBy(x => x.s.SystemOrder).ThenBy(x => x.i).Select(x => x.s).ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -96,7 +98,7 @@ public sealed partial class Engine : IDisposable
         return null;
     }
 
-    List<IEngineSystem> SortedSystems() => systems;
+    IEngineSystem[] SortedSystems() => systems;
 
     /// <summary>The content loader plugs its scene files in here.</summary>
     public void SetSceneFileSource(ISceneSource source) => fileSource = source;
@@ -132,7 +134,8 @@ public sealed partial class Engine : IDisposable
 
             input.BeginFrame();
             Platform.Input.Poll(input);
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+            var sys = systems;
+            for (int i = 0; i < sys.Length; i++) Guard(sys[i], static s => s.BeginFrame());
 
             RunStarts();
 
@@ -145,9 +148,10 @@ public sealed partial class Engine : IDisposable
                 inFixed = true;
                 fixedTime += fixedDeltaTime;
                 RunPhase(fixedList, Phase.Fixed);
-                for (int i = 0; i < systems.Count; i++)
+                sys = systems;
+                for (int i = 0; i < sys.Length; i++)
                 {
-                    var s = systems[i];
+                    var s = sys[i];
                     try { s.FixedStep(fixedDeltaTime); } catch (Exception ex) { Debug.LogException(ex); }
                 }
                 routines.StepFixed();
@@ -162,11 +166,13 @@ public sealed partial class Engine : IDisposable
             invokes.Step();
             RunPhase(lateList, Phase.Late);
 
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+            sys = systems;
+            for (int i = 0; i < sys.Length; i++) Guard(sys[i], static s => s.Render());
             routines.StepEndOfFrame();
             RunDelayedDestroys();
             RunQueuedDestroys();
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndFrame());
+            sys = systems;
+            for (int i = 0; i < sys.Length; i++) Guard(sys[i], static s => s.EndFrame());
             DebugLines.EndFrame(unscaledTime);
             StepSceneLoads();
         }

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace LastElevator;
+
+/// <summary>The executable's switches (listed in the README under the developer heading).</summary>
+internal sealed class CommandLine
+{
+    public string Scene = "Launch";
+    public bool Headless;
+    public int? Frames;
+    public string? DataDir;
+    public string? Screenshot;
+    public string? InputFile;
+    public string? RecordFile;
+    public bool Help;
+
+    public const string Usage = """
+        Usage: LastElevator [switches]
+          --scene NAME       start in scene NAME (default: Launch)
+          --headless         no window, no sound: the headless backend
+          --frames N         quit cleanly after N frames
+          --data-dir DIR     where saves and preferences go
+          --screenshot FILE  save the last frame as a PNG (window only)
+          --input FILE       replay an input file (not supported yet)
+          --record FILE      record this run's input (not supported yet)
+          --help             this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--help" or "-h" or "-?": c.Help = true; break;
+                case "--scene": c.Scene = Value() ?? ""; if (c.Scene.Length == 0) { error = "--scene needs a scene name."; return null; } break;
+                case "--data-dir": c.DataDir = Value(); if (c.DataDir is null) { error = "--data-dir needs a folder."; return null; } break;
+                case "--screenshot": c.Screenshot = Value(); if (c.Screenshot is null) { error = "--screenshot needs a file name."; return null; } break;
+                case "--input": c.InputFile = Value(); if (c.InputFile is null) { error = "--input needs a file."; return null; } break;
+                case "--record": c.RecordFile = Value(); if (c.RecordFile is null) { error = "--record needs a file."; return null; } break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                    {
+                        error = "--frames needs a whole number of frames (0 or more).";
+                        return null;
+                    }
+                    c.Frames = n;
+                    break;
+                }
+                default:
+                    error = $"Unknown switch '{a}'.";
+                    return null;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Tallow.Backend;
+using Tallow.Rendering;
+
+namespace Tallow.Raylib;
+
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using Rectangle = Raylib_cs.Rectangle;
+
+/// <summary>
+/// Draws frames with OpenGL through Raylib. A frame is drawn into an off-screen target the size of the
+/// window and copied to the screen on <see cref="EndFrame"/>, so the last frame can still be saved after
+/// it was shown.
+///
+/// The engine's world is left-handed (+Z forward); OpenGL's eye space is right-handed. The view matrix
+/// mirrors Z exactly once, here, and because a mirror turns every triangle's winding around, this backend
+/// culls the faces OpenGL calls front. Nothing else anywhere knows.
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    readonly LitShader shader;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly TextRenderer text;
+    RlMaterial material;
+
+    RenderTexture2D target;
+    int targetWidth, targetHeight;
+    bool inFrame, presentedOnce;
+    bool disposed;
+
+    /// <summary>Set when a frame was shown; the platform polls window events itself when none was.</summary>
+    internal bool presentedSincePump;
+
+    public RaylibGraphics()
+    {
+        shader = new LitShader();
+        text = new TextRenderer();
+        material = RL.LoadMaterialDefault();
+        if (shader.valid) material.Shader = shader.shader;
+    }
+
+    /// <summary>Which font file text is drawn with ("built-in" when none was found).</summary>
+    public string FontSource => text.Source;
+
+    void EnsureTarget()
+    {
+        int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        if (w == targetWidth && h == targetHeight && target.Id != 0) return;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        targetWidth = w;
+        targetHeight = h;
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        if (inFrame)
+        {
+            RL.ClearBackground(ToRl(clear, 1f));
+            return;
+        }
+        EnsureTarget();
+        RL.BeginDrawing();
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(ToRl(clear, 1f));
+        // Blend colour as usual but keep the target's alpha at one, so the saved picture is not see-through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        inFrame = true;
+    }
+
+    public void DrawFrame(RenderFrame frame)
+    {
+        if (!inFrame) BeginFrame(frame.clearColor);
+        if (frame.hasCamera) Draw3D(frame);
+        DrawTexts(frame);
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) BeginFrame(Color.black);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        RL.ClearBackground(RlColor.Black);
+        Rlgl.DisableColorBlend();
+        // Render targets are stored bottom-up: a negative source height turns the copy the right way round.
+        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+            new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+        inFrame = false;
+        presentedOnce = true;
+        presentedSincePump = true;
+    }
+
+    public Vector2 MeasureText(string s, float fontSize) => text.Measure(s, fontSize);
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!presentedOnce || target.Id == 0) return false;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok && File.Exists(path);
+    }
+
+    // 3D -------------------------------------------------------------------------------------------
+
+    void Draw3D(RenderFrame f)
+    {
+        var c = f.camera;
+        var view = c.worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var projection = c.orthographic ? Orthographic(c) : Perspective(c);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        bool mirroredCull = false;
+        Rlgl.SetCullFace(CullFront);
+
+        shader.SetFrame(f);
+        foreach (ref readonly var item in f.Opaque) DrawItem(item, ref mirroredCull);
+        if (f.Transparent.Length > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (ref readonly var item in f.Transparent) DrawItem(item, ref mirroredCull);
+            Rlgl.EnableDepthMask();
+        }
+        DrawLines(f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawItem(in DrawItem item, ref bool mirroredCull)
+    {
+        ref readonly var mesh = ref meshes.Get(item.mesh, out var baseMatrix);
+        if (item.mirrored != mirroredCull)
+        {
+            mirroredCull = item.mirrored;
+            Rlgl.SetCullFace(mirroredCull ? CullBack : CullFront);
+        }
+        shader.SetMaterial(item.material, item.textureOffset);
+        material.Maps[0].Texture = textures.Get(item.material.mainTexture);
+        if (!shader.valid) material.Maps[0].Color = ToRl(item.material.color, item.material.color.a);
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(baseMatrix * item.localToWorld));
+    }
+
+    static void DrawLines(RenderFrame f)
+    {
+        var lines = f.debugLines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (l.gizmo && !f.drawGizmos) continue;
+            RL.DrawLine3D(l.start, l.end, ToRl(l.color, l.color.a));
+        }
+    }
+
+    /// <summary>OpenGL's perspective (right-handed eye space, depth -1..1), as a row-vector matrix.</summary>
+    static Matrix4x4 Perspective(in CameraData c)
+    {
+        float f = 1f / MathF.Tan(c.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float n = c.nearClip, r = c.farClip;
+        return new Matrix4x4(
+            f / c.aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (r + n) / (n - r), -1,
+            0, 0, 2f * r * n / (n - r), 0);
+    }
+
+    static Matrix4x4 Orthographic(in CameraData c)
+    {
+        float t = Math.Max(1e-4f, c.orthographicSize), w = t * c.aspect;
+        float n = c.nearClip, r = c.farClip;
+        return new Matrix4x4(
+            1f / w, 0, 0, 0,
+            0, 1f / t, 0, 0,
+            0, 0, -2f / (r - n), 0,
+            0, 0, -(r + n) / (r - n), 1);
+    }
+
+    // Screen text ----------------------------------------------------------------------------------
+
+    void DrawTexts(RenderFrame f)
+    {
+        var texts = f.Texts;
+        if (texts.Length == 0) return;
+        // Positions are in window pixels; the target may be larger on high-density screens.
+        float sx = targetWidth / (float)Math.Max(1, f.screenWidth);
+        float sy = targetHeight / (float)Math.Max(1, f.screenHeight);
+        foreach (ref readonly var t in texts)
+        {
+            float size = t.fontSize * sy;
+            var measured = text.Measure(t.text, size);
+            float x = t.position.X * sx;
+            if (t.alignment == ScreenTextAlignment.Center) x -= measured.X * 0.5f;
+            else if (t.alignment == ScreenTextAlignment.Right) x -= measured.X;
+            float top = targetHeight - t.position.Y * sy - measured.Y;
+            if (t.shadow)
+                text.Draw(t.text, new Vector2(x + MathF.Max(1f, size / 24f), top + MathF.Max(1f, size / 24f)), size, new RlColor(0, 0, 0, (int)(200 * Math.Clamp(t.color.a, 0f, 1f))));
+            text.Draw(t.text, new Vector2(x, top), size, ToRl(t.color, t.color.a));
+        }
+    }
+
+    static RlColor ToRl(Color c, float alpha)
+        => new((byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+               (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        meshes.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        shader.Dispose();
+        RL.MemFree(material.Maps);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Smoke;
+
+/// <summary>Runs the built game as its own process and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, bool TimedOut)
+    {
+        public override string ToString() => $"exit code {ExitCode}{(TimedOut ? " (timed out)" : "")}\n{Output}";
+    }
+
+    /// <summary>LastElevator.dll as built next to these tests by the project reference.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "LastElevator.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("The game was not built next to the smoke tests.", dll);
+            return dll;
+        }
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "LastElevator.slnx"))) return d.FullName;
+            throw new InvalidOperationException("Cannot find the repository root from " + AppContext.BaseDirectory);
+        }
+    }
+
+    static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+        return "dotnet";
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        // Software OpenGL: the same pixels on every machine, GPU or not.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool done = p.WaitForExit(timeout);
+        if (!done)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        else p.WaitForExit(); // drain the output readers
+        lock (output) return new Result(done ? p.ExitCode : -1, output.ToString(), !done);
+    }
+}
