@@ -258,6 +258,16 @@ public sealed partial class Engine
         persistentScene.AddRoot(root);
     }
 
+    internal void MoveToScene(GameObject go, Scene scene)
+    {
+        if (go.destroyed || go.isTemplate || !scene.loaded) return;
+        if (go.transform.parentTransform is not null) go.transform.SetParent(null, true);
+        if (go.owner == scene) return;
+        go.owner?.RemoveRoot(go);
+        Transform.MoveToScene(go, scene, false);
+        scene.AddRoot(go);
+    }
+
     internal void NotifyHierarchyOrderChanged(Transform t) => HierarchyChanged?.Invoke(t);
 
     /// <summary>Raised when an object is re-parented or reordered (UI layout listens).</summary>

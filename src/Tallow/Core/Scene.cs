@@ -109,6 +109,9 @@ public static class SceneManager
 
     public static AsyncOperation LoadSceneAsync(string sceneName) => E.RequestLoadAsync(sceneName);
 
+    /// <summary>Moves a root object (and its children) into <paramref name="scene"/>; a child is first detached, keeping its world pose.</summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene) => E.MoveToScene(go, scene);
+
     /// <summary>Registers a scene built by code; it takes precedence over scene files of the same name.</summary>
     public static void RegisterScene(string sceneName, Action<Scene> build) => E.codeScenes[sceneName] = build;
 }

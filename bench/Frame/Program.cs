@@ -1,0 +1,153 @@
+// Frame benchmark: one ticker driving 1,000 ticking scene scripts and 200 endless tweens on the headless engine.
+// Prints frame_us, frame_alloc_bytes and ticker_vs_loop_ratio (ticker raise vs a plain delegate loop, per callback).
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Morvane.Core;
+using Tallow;
+using Tallow.Backend;
+using Tallow.Tweening;
+using Object = Tallow.Object;
+
+const int Components = 1000;
+const int TweenCount = 200;
+const int WarmupFrames = 600;
+const int MeasuredFrames = 3000;
+const float Dt = 1f / 60f;
+
+var sink = new CountingSink();
+Tallow.Debug.Sink = sink;
+using var engine = Engine.Create(new HeadlessPlatform());
+
+var ticker = NewTicker("Frame Ticker");
+var template = GameObject.CreateTemplate("Ticking");
+var prototype = template.AddComponent<BenchMono>();
+prototype.ticker = ticker;
+SetField(prototype, "tick", true);
+
+var scripts = new BenchMono[Components];
+for (int i = 0; i < Components; i++) scripts[i] = Object.Instantiate(prototype);
+
+var values = new float[TweenCount];
+for (int i = 0; i < TweenCount; i++)
+{
+    int k = i;
+    Tweens.To(() => values[k], v => values[k] = v, 1f, 0.5f + k * 0.01f).SetLoops(-1, LoopType.Yoyo);
+}
+
+for (int i = 0; i < WarmupFrames; i++) engine.Step(Dt);
+GC.Collect();
+GC.WaitForPendingFinalizers();
+GC.Collect();
+
+long ticksBefore = scripts[0].ticks;
+long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+long started = Stopwatch.GetTimestamp();
+for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
+var elapsed = Stopwatch.GetElapsedTime(started);
+long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+double frameUs = elapsed.TotalMicroseconds / MeasuredFrames;
+double allocPerFrame = (double)allocated / MeasuredFrames;
+bool ticked = scripts[0].ticks - ticksBefore == MeasuredFrames && scripts[^1].ticks - ticksBefore == MeasuredFrames;
+bool tweened = Tweens.ActiveCount == TweenCount;
+
+// Raise cost: the same 1,000 scripts on a second ticker's late phase (the tick phase also advances the tweens),
+// against a plain for-loop over delegates bound to the same hooks.
+var raiseTicker = NewTicker("Raise Ticker");
+var loop = new Action[Components];
+for (int i = 0; i < Components; i++)
+{
+    raiseTicker.SubLateTick(scripts[i]);
+    loop[i] = scripts[i].LateTick;
+}
+var (ratio, tickerNs, loopNs) = MedianRatio(raiseTicker, loop);
+
+var inv = CultureInfo.InvariantCulture;
+Console.WriteLine($"frame_us={frameUs.ToString("F2", inv)}");
+Console.WriteLine($"frame_alloc_bytes={allocPerFrame.ToString("0.###", inv)}");
+Console.WriteLine($"ticker_vs_loop_ratio={ratio.ToString("F3", inv)}");
+Console.WriteLine($"ticker_ns_per_callback={tickerNs.ToString("F3", inv)}");
+Console.WriteLine($"loop_ns_per_callback={loopNs.ToString("F3", inv)}");
+Console.WriteLine($"check_every_script_ticked_each_frame={ticked}");
+Console.WriteLine($"check_tweens_running={tweened}");
+Console.WriteLine($"log_errors={sink.errors}");
+return ticked && tweened && sink.errors == 0 ? 0 : 1;
+
+static (double ratio, double tickerNs, double loopNs) MedianRatio(Ticker ticker, Action[] loop)
+{
+    const int Rounds = 15;
+    const int Raises = 2000;
+    var ratios = new double[Rounds];
+    var tickerCosts = new double[Rounds];
+    var loopCosts = new double[Rounds];
+    // Long enough for both paths to reach their optimised code before anything is timed.
+    long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+    while (Stopwatch.GetTimestamp() < warmUntil) { ticker.LateTick(); PlainLoop(loop); }
+    for (int r = 0; r < Rounds; r++)
+    {
+        // Alternate which runs first so neither always gets the warmer cache.
+        double tickerNs, loopNs;
+        if ((r & 1) == 0) { tickerNs = TimeTicker(ticker, Raises); loopNs = TimeLoop(loop, Raises); }
+        else { loopNs = TimeLoop(loop, Raises); tickerNs = TimeTicker(ticker, Raises); }
+        ratios[r] = tickerNs / loopNs;
+        tickerCosts[r] = tickerNs / ((double)Raises * loop.Length);
+        loopCosts[r] = loopNs / ((double)Raises * loop.Length);
+    }
+    Array.Sort(ratios);
+    Array.Sort(tickerCosts);
+    Array.Sort(loopCosts);
+    return (ratios[Rounds / 2], tickerCosts[Rounds / 2], loopCosts[Rounds / 2]);
+}
+
+static double TimeTicker(Ticker ticker, int raises)
+{
+    long start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < raises; i++) ticker.LateTick();
+    return Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+}
+
+static double TimeLoop(Action[] loop, int raises)
+{
+    long start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < raises; i++) PlainLoop(loop);
+    return Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+}
+
+// Kept out of line like the ticker's raise, so both are compiled and called the same way.
+[MethodImpl(MethodImplOptions.NoInlining)]
+static void PlainLoop(Action[] loop)
+{
+    for (int i = 0; i < loop.Length; i++) loop[i]();
+}
+
+static Ticker NewTicker(string name)
+{
+    var driverTemplate = GameObject.CreateTemplate(name + " Driver");
+    var driver = driverTemplate.AddComponent<TickerMono>();
+    var t = DataAsset.CreateInstance<Ticker>();
+    t.name = name;
+    SetField(t, "tickerMonoTemplate", driver);
+    return t;
+}
+
+// The framework's serialised fields are private and only scene data writes them; the bench wires them the same way.
+static void SetField(object target, string field, object value)
+    => (SerializedFields.Find(target.GetType(), field) ?? throw new InvalidOperationException("no field " + field)).SetValue(target, value);
+
+sealed class BenchMono : BaseMono
+{
+    public long ticks;
+    public long lateTicks;
+    public override void Tick() => ticks++;
+    public override void LateTick() => lateTicks++;
+}
+
+sealed class CountingSink : ILogSink
+{
+    public int errors;
+    public void Write(LogLevel level, string message, Object? context)
+    {
+        if (level == LogLevel.Error) { errors++; Console.Error.WriteLine(message); }
+    }
+}
