@@ -47,6 +47,7 @@ public static class Program
         {
             var engine = Engine.Create(platform, options);
             engine.AddSystem(new RenderSystem());
+            Tallow.Audio.AudioSystem.For(engine);   // opens the device now, so a missing one is reported at start
             Application.targetFrameRate = 60;
             try
             {

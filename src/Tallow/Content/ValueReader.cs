@@ -415,6 +415,10 @@ internal sealed class ValueReader(ContentDatabase db)
 
     Resolved ResolveAsset(string path, Type want, List<ContentError> errors)
     {
+        // Sounds are WAV files, not JSON assets.
+        if (want == typeof(Tallow.Audio.AudioClip))
+            return Tallow.Audio.AudioClip.TryLoad(path, db.AssetsDirectory, out var clip, out var problem)
+                ? Resolved.Ok(clip!) : Resolved.Fail(ContentErrorKind.BrokenReference, problem!);
         var o = db.LoadInSession(path, errors, out var outcome);
         if (o == null) return Failed(outcome, "asset", path, db.FileHint(path, ".asset.json"));
         return Coerce(o, want, $"asset '{path}'");

@@ -1,0 +1,293 @@
+using System.Numerics;
+
+namespace Tallow.Animation;
+
+/// <summary>How a curve moves between two keys.</summary>
+public enum CurveInterpolation
+{
+    Linear,
+    /// <summary>Eases in and out of every key.</summary>
+    Smooth,
+    /// <summary>Holds each key's value until the next key.</summary>
+    Step,
+}
+
+[Serializable]
+public class Vector3Key : ITimedKey
+{
+    float ITimedKey.Time => time;
+    public float time;
+    public Vector3 value;
+
+    public Vector3Key() { }
+    public Vector3Key(float time, Vector3 value) { this.time = time; this.value = value; }
+}
+
+[Serializable]
+public class BoolKey : ITimedKey
+{
+    float ITimedKey.Time => time;
+    public float time;
+    public bool value;
+
+    public BoolKey() { }
+    public BoolKey(float time, bool value) { this.time = time; this.value = value; }
+}
+
+[Serializable]
+public class ColorKey : ITimedKey
+{
+    float ITimedKey.Time => time;
+    public float time;
+    public Color value = Color.white;
+
+    public ColorKey() { }
+    public ColorKey(float time, Color value) { this.time = time; this.value = value; }
+}
+
+/// <summary>Keys for one vector property of the transform at <see cref="path"/> ("" is the animator's own object, "Door/Left" a descendant).</summary>
+[Serializable]
+public class Vector3Curve
+{
+    public string path = "";
+    public CurveInterpolation interpolation;
+    public Vector3Key[] keys = [];
+
+    internal Vector3 Sample(float t)
+    {
+        var k = keys;
+        if (k.Length == 0) return default;
+        if (t <= k[0].time) return k[0].value;
+        int last = k.Length - 1;
+        if (t >= k[last].time) return k[last].value;
+        int i = CurveMath.Segment(k, t);
+        var a = k[i];
+        var b = k[i + 1];
+        float u = CurveMath.Blend(interpolation, a.time, b.time, t);
+        return Vector3.Lerp(a.value, b.value, u);
+    }
+
+    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+}
+
+/// <summary>Turns the object at <see cref="path"/> on and off.</summary>
+[Serializable]
+public class ActiveCurve
+{
+    public string path = "";
+    public BoolKey[] keys = [];
+
+    internal bool Sample(float t)
+    {
+        var k = keys;
+        if (k.Length == 0) return true;
+        if (t <= k[0].time) return k[0].value;
+        int last = k.Length - 1;
+        if (t >= k[last].time) return k[last].value;
+        int i = CurveMath.Segment(k, t);
+        return k[i].value;
+    }
+
+    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+}
+
+/// <summary>
+/// The colour of a component on the object at <see cref="path"/>: the first one with a readable and
+/// writable <c>color</c> property or field of type <see cref="Color"/>, or the one whose type is named by
+/// <see cref="component"/> (short or full name).
+/// </summary>
+[Serializable]
+public class ColorCurve
+{
+    public string path = "";
+    public string component = "";
+    public CurveInterpolation interpolation;
+    public ColorKey[] keys = [];
+
+    internal Color Sample(float t)
+    {
+        var k = keys;
+        if (k.Length == 0) return Color.white;
+        if (t <= k[0].time) return k[0].value;
+        int last = k.Length - 1;
+        if (t >= k[last].time) return k[last].value;
+        int i = CurveMath.Segment(k, t);
+        var a = k[i];
+        var b = k[i + 1];
+        return Color.LerpUnclamped(a.value, b.value, CurveMath.Blend(interpolation, a.time, b.time, t));
+    }
+
+    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+}
+
+/// <summary>
+/// A call at a moment of a clip: <see cref="function"/> is looked up by name on every component of the
+/// animator's object and called with no argument, or with the one argument its parameter asks for
+/// (int, float, string, bool or the event itself). <see cref="atEnd"/> places it at the clip's end
+/// whatever its time says.
+/// </summary>
+[Serializable]
+public class AnimationEvent
+{
+    public float time;
+    public bool atEnd;
+    public string function = "";
+    public int intParameter;
+    public float floatParameter;
+    public string stringParameter = "";
+
+    public AnimationEvent() { }
+    public AnimationEvent(float time, string function) { this.time = time; this.function = function; }
+}
+
+/// <summary>
+/// Keyframed local position, rotation (Euler degrees), scale, active state and colour of the
+/// animator's object and its descendants, plus timed calls. A data asset: shared by every animator
+/// that plays it.
+/// </summary>
+public sealed class AnimationClip : DataAsset
+{
+    /// <summary>Seconds; 0 or less takes the time of the last key.</summary>
+    public float duration;
+    public bool loop;
+    public Vector3Curve[] position = [];
+    public Vector3Curve[] rotation = [];
+    public Vector3Curve[] scale = [];
+    public ActiveCurve[] active = [];
+    public ColorCurve[] color = [];
+    public AnimationEvent[] events = [];
+
+    float computedLength;
+    float[] eventTimes = [];
+    bool prepared;
+
+    /// <summary>Seconds the clip lasts.</summary>
+    public float length
+    {
+        get
+        {
+            if (!prepared) Prepare();
+            return computedLength;
+        }
+    }
+
+    public bool isLooping => loop;
+
+    protected internal override void OnAfterLoad() => Prepare();
+
+    /// <summary>Sorts keys and events and works out the length. Call again after editing the clip from code.</summary>
+    public void Prepare()
+    {
+        float end = 0f;
+        foreach (var c in position ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
+        foreach (var c in rotation ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
+        foreach (var c in scale ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
+        foreach (var c in active ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
+        foreach (var c in color ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
+        position ??= [];
+        rotation ??= [];
+        scale ??= [];
+        active ??= [];
+        color ??= [];
+        events ??= [];
+        computedLength = duration > 0f ? duration : end;
+        var evs = events;
+        var order = new int[evs.Length];
+        var times = new float[evs.Length];
+        for (int i = 0; i < evs.Length; i++)
+        {
+            order[i] = i;
+            times[i] = evs[i].atEnd ? computedLength : Math.Clamp(evs[i].time, 0f, computedLength);
+        }
+        // Stable by time, so events at the same moment keep their written order.
+        Array.Sort(order, (a, b) => times[a] != times[b] ? times[a].CompareTo(times[b]) : a.CompareTo(b));
+        var sorted = new AnimationEvent[evs.Length];
+        eventTimes = new float[evs.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            sorted[i] = evs[order[i]];
+            eventTimes[i] = times[order[i]];
+        }
+        events = sorted;
+        prepared = true;
+    }
+
+    static void SortKeys(Vector3Key[] keys) => Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));
+
+    internal float[] EventTimes
+    {
+        get
+        {
+            if (!prepared) Prepare();
+            return eventTimes;
+        }
+    }
+
+    internal void EnsurePrepared()
+    {
+        if (!prepared) Prepare();
+    }
+
+    // Building from code ------------------------------------------------------------------------
+
+    public AnimationClip AddPosition(string path, params Vector3Key[] keys) => Add(ref position, path, keys);
+    public AnimationClip AddRotation(string path, params Vector3Key[] keys) => Add(ref rotation, path, keys);
+    public AnimationClip AddScale(string path, params Vector3Key[] keys) => Add(ref scale, path, keys);
+
+    public AnimationClip AddActive(string path, params BoolKey[] keys)
+    {
+        active = [.. active, new ActiveCurve { path = path, keys = keys }];
+        prepared = false;
+        return this;
+    }
+
+    public AnimationClip AddColor(string path, params ColorKey[] keys)
+    {
+        color = [.. color, new ColorCurve { path = path, keys = keys }];
+        prepared = false;
+        return this;
+    }
+
+    public AnimationClip AddEvent(AnimationEvent e)
+    {
+        events = [.. events, e];
+        prepared = false;
+        return this;
+    }
+
+    AnimationClip Add(ref Vector3Curve[] list, string path, Vector3Key[] keys)
+    {
+        list = [.. list, new Vector3Curve { path = path, keys = keys }];
+        prepared = false;
+        return this;
+    }
+}
+
+internal interface ITimedKey
+{
+    float Time { get; }
+}
+
+internal static class CurveMath
+{
+    /// <summary>Index i with time[i] &lt;= t &lt; time[i+1], for t strictly inside the key range.</summary>
+    public static int Segment<T>(T[] keys, float t) where T : ITimedKey
+    {
+        int lo = 0, hi = keys.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= t) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    public static float Blend(CurveInterpolation mode, float t0, float t1, float t)
+    {
+        if (mode == CurveInterpolation.Step) return 0f;
+        float span = t1 - t0;
+        float u = span > 0f ? Math.Clamp((t - t0) / span, 0f, 1f) : 1f;
+        return mode == CurveInterpolation.Smooth ? u * u * (3f - 2f * u) : u;
+    }
+}

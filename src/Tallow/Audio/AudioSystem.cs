@@ -1,0 +1,351 @@
+using System.Numerics;
+using Tallow.Backend;
+
+namespace Tallow.Audio;
+
+/// <summary>
+/// Keeps every playing voice of an engine: its own clock (unscaled time times pitch, so time scale
+/// never touches sound), the gain and pan it should have now (source, listener volume, distance),
+/// and the device calls that follow when those change. With no device the voices still run on the
+/// clock, so the game behaves the same, only silent.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    internal sealed class Voice
+    {
+        public int id;
+        public AudioSource? source;
+        public AudioClip clip = null!;
+        public bool oneShot, loop, stream;
+        public float scale = 1f;
+        public double time;
+        public bool paused;         // by its source
+        public bool listenerPaused; // by AudioListener.pause
+        public int device;
+        public float sentVolume, sentPitch, sentPan;
+        public int startFrame;
+        public bool done;
+    }
+
+    readonly Engine engine;
+    readonly IAudioBackend device;
+    readonly bool deviceOn;
+    readonly List<Voice> voices = new(32);
+    readonly Stack<Voice> pool = new();
+    readonly List<AudioListener> listeners = new(2);
+    readonly List<AudioClip> uploaded = new();
+    int nextVoiceId;
+    bool warnedNoListener;
+    float masterVolume = 1f;
+    bool masterPause;
+
+    AudioSystem(Engine engine)
+    {
+        this.engine = engine;
+        device = engine.Platform.Audio;
+        deviceOn = device.Available;
+        if (!deviceOn) Debug.LogWarning($"Audio: {device.UnavailableReason ?? "no audio device"}; the game runs silent.");
+    }
+
+    /// <summary>The audio system of <paramref name="engine"/>, installed on first use.</summary>
+    public static AudioSystem For(Engine engine)
+    {
+        var s = engine.GetSystem<AudioSystem>();
+        if (s is not null) return s;
+        s = new AudioSystem(engine);
+        engine.AddSystem(s);
+        return s;
+    }
+
+    internal static AudioSystem Current => For(Engine.Current);
+
+    /// <summary>After the frame's game code and rendering.</summary>
+    public int SystemOrder => 900;
+
+    /// <summary>False when the game runs silent.</summary>
+    public bool HasDevice => deviceOn;
+
+    public IAudioBackend Device => device;
+
+    /// <summary>Voices playing or paused, one-shots included.</summary>
+    public int VoiceCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < voices.Count; i++) if (!voices[i].done) n++;
+            return n;
+        }
+    }
+
+    internal float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    internal bool MasterPause
+    {
+        get => masterPause;
+        set
+        {
+            if (masterPause == value) return;
+            masterPause = value;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (v.done) continue;
+                bool want = value && !(!ReferenceEquals(v.source, null) && v.source.ignoreListenerPause);
+                if (want == v.listenerPaused) continue;
+                v.listenerPaused = want;
+                ApplyPauseState(v);
+            }
+        }
+    }
+
+    // Listeners -----------------------------------------------------------------------------------
+
+    internal void AddListener(AudioListener l)
+    {
+        if (!listeners.Contains(l)) listeners.Add(l);
+        if (listeners.Count > 1)
+            Debug.LogWarning($"There are {listeners.Count} audio listeners; '{l.name}' is the one that hears.");
+    }
+
+    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+
+    /// <summary>The listener that hears: the last one enabled.</summary>
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            for (int i = listeners.Count - 1; i >= 0; i--)
+                if (!listeners[i].IsDestroyed && listeners[i].isActiveAndEnabled) return listeners[i];
+            return null;
+        }
+    }
+
+    // Voices ----------------------------------------------------------------------------------------
+
+    internal Voice Start(AudioSource? source, AudioClip clip, bool oneShot, float scale, float startTime)
+    {
+        var v = pool.Count > 0 ? pool.Pop() : new Voice();
+        v.id = ++nextVoiceId;
+        v.source = source;
+        v.clip = clip;
+        v.oneShot = oneShot;
+        v.loop = !oneShot && !ReferenceEquals(source, null) && source.loop;
+        v.stream = !oneShot && clip.streamed && clip.path.Length > 0;
+        v.scale = scale;
+        float len = clip.length;
+        v.time = len > 0f ? Math.Clamp(startTime, 0f, len) : 0f;
+        v.paused = false;
+        v.listenerPaused = masterPause && !(!ReferenceEquals(source, null) && source.ignoreListenerPause);
+        v.startFrame = engine.frameCount;
+        v.done = false;
+        v.device = 0;
+        Compute(v, out v.sentVolume, out v.sentPitch, out v.sentPan);
+        if (deviceOn)
+        {
+            int handle = Upload(clip);
+            if (handle != 0)
+            {
+                var start = new VoiceStart
+                {
+                    volume = v.sentVolume, pitch = v.sentPitch, pan = v.sentPan,
+                    loop = v.loop, stream = v.stream, startTime = (float)v.time,
+                };
+                v.device = device.Play(handle, start);
+                if (v.listenerPaused) device.Pause(v.device);
+            }
+        }
+        voices.Add(v);
+        return v;
+    }
+
+    int Upload(AudioClip clip)
+    {
+        if (!ReferenceEquals(clip.deviceOwner, device))
+        {
+            clip.deviceHandle = device.LoadClip(clip.Data);
+            clip.deviceOwner = device;
+            uploaded.Add(clip);
+        }
+        return clip.deviceHandle;
+    }
+
+    internal void Stop(Voice? v)
+    {
+        if (v is null || v.done) return;
+        v.done = true;
+        if (v.device != 0) device.Stop(v.device);
+        v.device = 0;
+        if (!ReferenceEquals(v.source, null) && ReferenceEquals(v.source.main, v)) v.source.main = null;
+    }
+
+    internal void StopAll(AudioSource source)
+    {
+        for (int i = 0; i < voices.Count; i++)
+            if (ReferenceEquals(voices[i].source, source)) Stop(voices[i]);
+        source.main = null;
+    }
+
+    internal void SetPaused(AudioSource source, bool paused)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.done || !ReferenceEquals(v.source, source) || v.paused == paused) continue;
+            v.paused = paused;
+            ApplyPauseState(v);
+        }
+    }
+
+    void ApplyPauseState(Voice v)
+    {
+        if (v.device == 0) return;
+        if (v.paused || v.listenerPaused) device.Pause(v.device);
+        else device.Resume(v.device);
+    }
+
+    internal bool AnyPlaying(AudioSource source)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.done && !v.paused && ReferenceEquals(v.source, source)) return true;
+        }
+        return false;
+    }
+
+    internal int CountVoices(AudioSource source)
+    {
+        int n = 0;
+        for (int i = 0; i < voices.Count; i++)
+            if (!voices[i].done && ReferenceEquals(voices[i].source, source)) n++;
+        return n;
+    }
+
+    /// <summary>Device handles of a source's live voices, oldest first (tests match them with the recording device).</summary>
+    public void GetDeviceVoices(AudioSource source, List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < voices.Count; i++)
+            if (!voices[i].done && ReferenceEquals(voices[i].source, source)) into.Add(voices[i].device);
+    }
+
+    // The frame ----------------------------------------------------------------------------------
+
+    public void EndFrame() => Tick(engine.unscaledDeltaTime);
+
+    /// <summary>Moves every voice's clock on by <paramref name="realSeconds"/>, ends finished ones and sends changed gains.</summary>
+    internal void Tick(float realSeconds)
+    {
+        int frame = engine.frameCount;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.done) continue;
+            // A source destroyed without being disabled first (its object torn down) still owns voices.
+            if (!ReferenceEquals(v.source, null) && v.source.IsDestroyed) { Stop(v); continue; }
+            Compute(v, out float vol, out float pitch, out float pan);
+            if (!v.paused && !v.listenerPaused && v.startFrame != frame)
+            {
+                v.time += realSeconds * pitch;
+                float len = v.clip.length;
+                if (v.time >= len)
+                {
+                    if (!v.loop || len <= 0f) { Stop(v); continue; }
+                    v.time %= len;
+                }
+            }
+            if (v.device == 0) { v.sentVolume = vol; v.sentPitch = pitch; v.sentPan = pan; continue; }
+            if (vol != v.sentVolume) { v.sentVolume = vol; device.SetVolume(v.device, vol); }
+            if (pitch != v.sentPitch) { v.sentPitch = pitch; device.SetPitch(v.device, pitch); }
+            if (pan != v.sentPan) { v.sentPan = pan; device.SetPan(v.device, pan); }
+        }
+        int w = 0;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.done) { v.source = null; v.clip = null!; pool.Push(v); }
+            else voices[w++] = v;
+        }
+        if (w < voices.Count) voices.RemoveRange(w, voices.Count - w);
+        if (deviceOn) device.Update();
+    }
+
+    /// <summary>What a voice should sound like right now.</summary>
+    void Compute(Voice v, out float volume, out float pitch, out float pan)
+    {
+        var s = v.source;
+        if (s == null)
+        {
+            volume = Math.Clamp(v.scale * masterVolume, 0f, 1f);
+            pitch = 1f;
+            pan = 0f;
+            return;
+        }
+        float gain = Math.Clamp(s.volume, 0f, 1f) * Math.Max(0f, v.scale);
+        if (!s.ignoreListenerVolume) gain *= masterVolume;
+        float stereo = Math.Clamp(s.panStereo, -1f, 1f);
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend > 0f)
+        {
+            var listener = ActiveListener;
+            Vector3 ear = Vector3.Zero, right = Vector3.UnitX;
+            if (listener != null)
+            {
+                var lt = listener!.transform;
+                ear = lt.position;
+                right = lt.right;
+            }
+            else if (!warnedNoListener)
+            {
+                warnedNoListener = true;
+                Debug.LogWarning("There are no audio listeners in the scene; 3D sounds are heard from the world origin.");
+            }
+            var d = s.transform.position - ear;
+            float dist = d.Length();
+            float g3 = AudioSource.RolloffGain(s.rolloffMode, dist, s.minDistance, s.maxDistance);
+            float p3 = dist > 1e-4f ? Math.Clamp(Vector3.Dot(d / dist, right), -1f, 1f) : 0f;
+            gain *= 1f - blend + blend * g3;
+            stereo = stereo * (1f - blend) + p3 * blend;
+        }
+        volume = s.mute ? 0f : Math.Clamp(gain, 0f, 1f);
+        pitch = Math.Clamp(float.IsNaN(s.pitch) ? 1f : s.pitch, 0.01f, 3f);
+        pan = stereo;
+    }
+
+    /// <summary>Position of a voice in seconds.</summary>
+    internal static float TimeOf(Voice v) => (float)v.time;
+
+    internal void Seek(AudioSource source, Voice v, float seconds)
+    {
+        var clip = v.clip;
+        bool paused = v.paused;
+        Stop(v);
+        var nv = Start(source, clip, false, v.scale, seconds);
+        source.main = nv;
+        if (paused)
+        {
+            nv.paused = true;
+            ApplyPauseState(nv);
+        }
+    }
+
+    public void Shutdown()
+    {
+        for (int i = 0; i < voices.Count; i++) Stop(voices[i]);
+        voices.Clear();
+        if (!deviceOn) return;
+        foreach (var c in uploaded)
+        {
+            if (!ReferenceEquals(c.deviceOwner, device) || c.deviceHandle == 0) continue;
+            device.UnloadClip(c.deviceHandle);
+            c.deviceHandle = 0;
+            c.deviceOwner = null;
+        }
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,65 @@
+using Tallow.Audio;
+using Tallow.Audio.Synth;
+
+namespace Tallow.Tests.Audio;
+
+/// <summary>The committed sounds under assets/Audio are exactly what the generator makes today.</summary>
+public class SoundGenCurrentTests : IDisposable
+{
+    readonly string temp = Path.Combine(Path.GetTempPath(), "tallow-soundgen", Guid.NewGuid().ToString("N"));
+    static string AudioDir => Path.Combine(TestPaths.Assets, "Audio");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void Regenerated_files_match_the_committed_ones_byte_for_byte()
+    {
+        var written = SoundBank.WriteAll(temp);
+        var stale = new List<string>();
+        foreach (var fresh in written)
+        {
+            var committed = Path.Combine(AudioDir, Path.GetFileName(fresh));
+            if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(fresh)))
+                stale.Add(Path.GetFileName(fresh));
+        }
+        Assert.True(stale.Count == 0, "Out of date (run: dotnet run --project tools/SoundGen -- assets): " + string.Join(", ", stale));
+
+        var made = written.Select(Path.GetFileName).ToHashSet();
+        var strays = Directory.GetFiles(AudioDir, "*.wav").Select(Path.GetFileName).Where(f => !made.Contains(f)).ToList();
+        Assert.True(strays.Count == 0, "Not made by the generator: " + string.Join(", ", strays));
+    }
+
+    [Fact]
+    public void The_sound_set_covers_the_catalogue_and_the_game_and_stays_small()
+    {
+        var names = SoundBank.Entries.Select(e => e.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(17, SoundBank.CatalogueFields.Length);
+        foreach (var field in SoundBank.CatalogueFields) Assert.Contains(SoundBank.FileNameFor(field), names);
+        Assert.Equal("metal_door_break", SoundBank.FileNameFor("MetalDoorBreak"));
+        Assert.Equal("toilet_grubbix_jumpscare", SoundBank.FileNameFor("toiletGrubbixJumpscare"));
+
+        int Count(SoundKind k) => SoundBank.Entries.Count(e => e.Kind == k);
+        Assert.Equal(2, Count(SoundKind.Footstep));
+        Assert.True(Count(SoundKind.Roar) >= 2 && Count(SoundKind.Stinger) >= 2);
+        Assert.Equal(2, SoundBank.Entries.Count(e => e.Name.StartsWith("music_chase_")));
+
+        long total = 0;
+        foreach (var file in Directory.GetFiles(AudioDir, "*.wav"))
+        {
+            var bytes = File.ReadAllBytes(file);
+            total += bytes.Length;
+            var (samples, channels, rate) = WavFile.Read(bytes);
+            Assert.Equal((1, 22050), (channels, rate));
+            Assert.True(samples.Length > 0, file);
+        }
+        Assert.InRange(total, 1, 6L * 1024 * 1024);
+
+        var dark = WavFile.Read(File.ReadAllBytes(Path.Combine(AudioDir, "music_dark_loop.wav")));
+        Assert.InRange(dark.samples.Length / 22050.0, 20.0, 30.0);
+    }
+}
