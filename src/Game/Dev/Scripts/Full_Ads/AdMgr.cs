@@ -1,0 +1,235 @@
+using System.Collections;
+using Sdk;
+using Sdk.Analytics;
+using Sdk.Attribution;
+using Sdk.Mediation;
+using Tallow;
+
+namespace Dev.Scripts.Full_Ads;
+
+/// <summary>
+/// Where the screens ask for ads: a paced interstitial (falling back to the second network when the mediation
+/// service has none), a rewarded ad, the banner and medium-rectangle switches, and the app-open ad when the
+/// application comes back. Every paid impression becomes one attribution record and one "ad_impression" event.
+/// Pacing runs on game time, so it stands still while a popup holds the time scale at 0.
+/// </summary>
+public class AdMgr : MonoBehaviour
+{
+    IAd? _ad;
+
+    /// <summary>Game time at which the last interstitial or app-open ad ended; -1 before any.</summary>
+    public float _timeShowAd = -1f;
+
+    /// <summary>Minimum gap between two interstitials, in seconds.</summary>
+    public int _timeDelayAds;
+
+    Action? _onInter;
+    Action? _onOpenAd;
+    Action? _onRewardSuccess;
+    Action? _onRewardFail;
+    Action<AdInfo>? _onRevenuePaid;
+
+    static AdMgr? m_Instance;
+
+    static AdMgr() => Engine.ResetStatics += () => m_Instance = null;
+
+    public static AdMgr? Instance => m_Instance;
+
+    /// <summary>The adapter, once the start-up made one.</summary>
+    internal IAd? Adapter => _ad;
+
+    protected override void Awake()
+    {
+        if (!m_Instance) m_Instance = this;
+        else if (m_Instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        OnInit(null);
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!pause) ShowAdIfReady(null);
+    }
+
+    public void OnInit(Action? callBack)
+    {
+        _onRevenuePaid += OnRevenuePaid;
+        var config = AdConfig.Load();
+        if (!config) return;
+        _timeDelayAds = config!.AdDelay;
+        _ad = new ApplovinAds();
+        _ad.OnInit(false, OnAppOpen, OnInter, OnRewardSuccess, OnRewardFail, _onRevenuePaid, null);
+    }
+
+    // Requests -------------------------------------------------------------------------------
+
+    public void OnInterstitialView(Action? onShowAdCompleted)
+    {
+        if (GameData.ShowAds != 0) return;
+        var root = RootManager.Instance;
+        if (!root)
+        {
+            RootManager.LogMissing("the interstitial request");
+            return;
+        }
+        if (!root!.isShowAds || !root.isCapInter) return;
+        if (_ad is null)
+        {
+            Run(onShowAdCompleted);
+            return;
+        }
+        bool due = _timeShowAd < 0f || Time.time > _timeShowAd + _timeDelayAds;
+        if (!due)
+        {
+            Run(onShowAdCompleted);
+            return;
+        }
+        if (_ad.IsInterReady())
+        {
+            _onInter = () =>
+            {
+                Run(onShowAdCompleted);
+                _timeShowAd = Time.time;
+            };
+            root.isShowAoA = false;
+            _ad.OnShowInter();
+            return;
+        }
+        root.isShowAoA = false;
+        var fallback = GoogleAdmobManager.Instance;
+        if (!fallback)
+        {
+            Debug.LogError("GoogleAdmobManager is missing; no fallback interstitial is shown.");
+            return;
+        }
+        fallback!.ShowInter();
+    }
+
+    public void OnRewardView(Action? onRewardSuccess, Action? onRewardFail)
+    {
+        if (GameData.ShowAds != 0) return;
+        var root = RootManager.Instance;
+        if (!root)
+        {
+            RootManager.LogMissing("the rewarded request");
+            return;
+        }
+        if (!root!.isShowAds) return;
+        if (IsRewardReady)
+        {
+            root.isShowAoA = false;
+            _onRewardSuccess = onRewardSuccess;
+            _onRewardFail = onRewardFail;
+            _ad!.OnShowReward();
+            return;
+        }
+        Run(onRewardFail);
+    }
+
+    public bool OnBannerView
+    {
+        set
+        {
+            if (_ad is null) return;
+            if (value) _ad.OnShowBanner();
+            else _ad.OnHideBanner();
+        }
+    }
+
+    public bool OnMrec
+    {
+        set
+        {
+            if (_ad is null) return;
+            if (value) _ad.OnShowMrec();
+            else _ad.OnHideMrec();
+        }
+    }
+
+    public bool IsRewardReady => _ad is not null && _ad.IsRewardReady();
+
+    public bool IsAppOpenAdsReady() => _ad is not null && _ad.IsAppOpenAdsReady();
+
+    public void ShowAdIfReady(Action? onHiddentAppOpenAds)
+    {
+        var root = RootManager.Instance;
+        if (!root)
+        {
+            RootManager.LogMissing("the app-open ad");
+            return;
+        }
+        if (!root!.isShowAoA || !root.isShowAds) return;
+        if (_ad is null)
+        {
+            Debug.LogWarning("No ad adapter is running; the app-open ad is skipped.");
+            Run(onHiddentAppOpenAds);
+            return;
+        }
+        if (_ad.IsAppOpenAdsReady())
+        {
+            _onOpenAd = () =>
+            {
+                Run(onHiddentAppOpenAds);
+                _timeShowAd = Time.time;
+            };
+            _ad.OnShowAppOpenAds();
+            return;
+        }
+        Run(onHiddentAppOpenAds);
+    }
+
+    public void CallDeLayAction(float time, Action callback) => StartCoroutine(DelayAction(time, callback));
+
+    IEnumerator DelayAction(float time, Action? callback)
+    {
+        yield return new WaitForSeconds(time);
+        callback?.Invoke();
+    }
+
+    // Adapter signals ------------------------------------------------------------------------
+
+    void OnAppOpen() => _onOpenAd?.Invoke();
+    void OnInter() => _onInter?.Invoke();
+    void OnRewardSuccess() => _onRewardSuccess?.Invoke();
+    void OnRewardFail() => _onRewardFail?.Invoke();
+
+    // Revenue --------------------------------------------------------------------------------
+
+    // Each report is guarded on its own: a failing attribution service must not cost the analytics event.
+    void OnRevenuePaid(AdInfo info)
+    {
+        try { OnTrackRevenueAdjust(info); }
+        catch (Exception e) { Debug.LogError("Ad revenue could not be reported for attribution: " + e.Message); }
+        try
+        {
+            SdkServices.Analytics.LogEvent("ad_impression",
+                new Parameter("ad_platform", "Applovin"),
+                new Parameter("ad_source", info.NetworkName),
+                new Parameter("ad_unit_name", info.AdUnitIdentifier),
+                new Parameter("ad_format", info.AdFormat),
+                new Parameter("value", info.Revenue),
+                new Parameter("currency", "USD"));
+        }
+        catch (Exception e) { Debug.LogError("Ad impression could not be reported to analytics: " + e.Message); }
+    }
+
+    void OnTrackRevenueAdjust(AdInfo arg)
+    {
+        var adRevenue = new AdRevenue("applovin_max_sdk");
+        adRevenue.SetRevenue(arg.Revenue, "USD");
+        adRevenue.AdRevenueNetwork = arg.NetworkName;
+        adRevenue.AdRevenuePlacement = arg.Placement;
+        SdkServices.Attribution.TrackAdRevenue(adRevenue);
+    }
+
+    static void Run(Action? callback)
+    {
+        if (callback is null) return;
+        try { callback(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+}

@@ -1,0 +1,334 @@
+using Tallow;
+
+namespace Sdk.Mediation;
+
+/// <summary>
+/// The stand-in mediation service, the same core in the game and in tests: loads follow the script,
+/// full-screen shows go up as the board's overlay, ad views are drawn at their positions, and every event is
+/// delivered through the runtime's queue on the main thread.
+/// </summary>
+public sealed class MediationCore : IMediation, IAdOverlayOwner
+{
+    /// <summary>Canvas units per density-independent unit.</summary>
+    public const float CanvasPerDp = 2f;
+
+    enum AdState { None, Loading, Ready, Showing }
+
+    sealed class Slot(string unit, string format)
+    {
+        public readonly string unit = unit;
+        public readonly string format = format;
+        public AdState state;
+        public AdInfo? ad;
+        public int generation;
+    }
+
+    sealed class View(string unit, string format, AdViewOverlay overlay)
+    {
+        public readonly string unit = unit;
+        public readonly string format = format;
+        public readonly AdViewOverlay overlay = overlay;
+        public readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
+        public AdInfo? ad;
+        public bool loading;
+        public AdViewPosition? position;
+        public float dpX, dpY;
+    }
+
+    public readonly record struct Request(string Unit, string Format, double GameTime, int Frame);
+
+    readonly SdkRuntime runtime;
+    readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    readonly Dictionary<string, View> views = new(StringComparer.Ordinal);
+    readonly List<Request> loadRequests = new();
+    readonly List<Request> showRequests = new();
+    string sdkKey = "";
+    bool initStarted;
+
+    public MediationCore(MediationScript? script = null)
+    {
+        runtime = SdkRuntime.Current;
+        Script = script ?? new MediationScript();
+    }
+
+    public MediationScript Script { get; }
+
+    public event Action<SdkConfiguration>? OnSdkInitializedEvent;
+
+    public FullscreenAdEvents Interstitial { get; } = new();
+    public RewardedAdEvents Rewarded { get; } = new();
+    public FullscreenAdEvents AppOpen { get; } = new();
+    public AdViewEvents Banner { get; } = new();
+    public AdViewEvents MRec { get; } = new();
+
+    public bool IsInitialized { get; private set; }
+    public float ScreenDensity => CanvasPerDp;
+
+    /// <summary>Whether a key was set (the key itself stays inside).</summary>
+    public bool HasSdkKey => sdkKey.Length > 0;
+
+    public int InitializeCalls { get; private set; }
+
+    /// <summary>Every load (and ad-view creation) asked for, with the game time of the request.</summary>
+    public IReadOnlyList<Request> LoadRequests => loadRequests;
+    public IReadOnlyList<Request> ShowRequests => showRequests;
+
+    public void SetSdkKey(string key) => sdkKey = key ?? "";
+
+    public void InitializeSdk()
+    {
+        InitializeCalls++;
+        if (initStarted) return;
+        initStarted = true;
+        if (Script.InitDelay >= 0) runtime.After(Script.InitDelay, FinishInit);
+    }
+
+    /// <summary>For a script that holds the initialised event back: let it come (at the next pump).</summary>
+    public void CompleteInitialization()
+    {
+        initStarted = true;
+        runtime.Post(FinishInit);
+    }
+
+    void FinishInit()
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        OnSdkInitializedEvent?.Invoke(new SdkConfiguration { IsSuccessfullyInitialized = Script.InitSucceeds && HasSdkKey });
+    }
+
+    // Full-screen formats ------------------------------------------------------------------------
+
+    FullscreenAdEvents EventsOf(string format) => format switch
+    {
+        AdFormats.Rewarded => Rewarded,
+        AdFormats.AppOpen => AppOpen,
+        _ => Interstitial,
+    };
+
+    Slot SlotOf(string unit, string format)
+    {
+        if (!slots.TryGetValue(unit, out var s)) slots[unit] = s = new Slot(unit, format);
+        return s;
+    }
+
+    Request Stamp(string unit, string format) => new(unit, format, Time.timeAsDouble, Time.frameCount);
+
+    void Load(string unit, string format)
+    {
+        loadRequests.Add(Stamp(unit, format));
+        var s = SlotOf(unit, format);
+        var events = EventsOf(format);
+        if (!IsInitialized)
+        {
+            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            return;
+        }
+        if (s.state != AdState.None) return; // already loading, held or on screen
+        s.state = AdState.Loading;
+        int gen = ++s.generation;
+        var outcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, () =>
+        {
+            if (s.generation != gen || s.state != AdState.Loading) return;
+            if (outcome.Fills)
+            {
+                s.state = AdState.Ready;
+                s.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
+                events.Loaded(unit, s.ad);
+            }
+            else
+            {
+                s.state = AdState.None;
+                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
+            }
+        });
+    }
+
+    bool Ready(string unit) => slots.TryGetValue(unit, out var s) && s.state == AdState.Ready;
+
+    void Show(string unit, string format, string? placement)
+    {
+        showRequests.Add(Stamp(unit, format));
+        var s = SlotOf(unit, format);
+        var events = EventsOf(format);
+        var board = runtime.Overlays;
+        var info = s.ad ?? new AdInfo(unit, format, Script.NetworkName, placement, 0);
+        if (board.Fullscreen.Visible)
+        {
+            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info));
+            return;
+        }
+        if (s.state != AdState.Ready)
+        {
+            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdNotReady, "No ad is loaded"), info));
+            return;
+        }
+        info.Placement = placement;
+        var failure = Script.NextDisplayFailure(unit);
+        if (failure is ErrorCode code)
+        {
+            s.state = AdState.None;
+            s.ad = null;
+            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(code, "The ad could not be displayed"), info));
+            return;
+        }
+        s.state = AdState.Showing;
+        board.Fullscreen.Open(this, s, unit, format, Script.NetworkName, Script.CloseAfterSeconds,
+            format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended);
+        runtime.Post(() =>
+        {
+            events.Displayed(unit, info);
+            events.RevenuePaid(unit, info);
+        });
+    }
+
+    void IAdOverlayOwner.OverlayClicked(AdOverlay overlay)
+    {
+        if (overlay.Tag is not Slot s || s.ad is null) return;
+        var ad = s.ad;
+        runtime.Post(() => EventsOf(s.format).Clicked(s.unit, ad));
+    }
+
+    void IAdOverlayOwner.OverlayRewardEarned(AdOverlay overlay)
+    {
+        if (overlay.Tag is not Slot s || s.ad is null) return;
+        var ad = s.ad;
+        var reward = Script.Reward;
+        int times = Math.Max(0, Script.RewardEventsPerShow);
+        runtime.Post(() =>
+        {
+            for (int i = 0; i < times; i++) Rewarded.ReceivedReward(s.unit, reward, ad);
+        });
+    }
+
+    void IAdOverlayOwner.OverlayClosed(AdOverlay overlay)
+    {
+        if (overlay.Tag is not Slot s || s.ad is null) return;
+        var ad = s.ad;
+        s.state = AdState.None;
+        s.ad = null;
+        runtime.Post(() => EventsOf(s.format).Hidden(s.unit, ad));
+    }
+
+    public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormats.Interstitial);
+    public bool IsInterstitialReady(string adUnitId) => Ready(adUnitId);
+    public void ShowInterstitial(string adUnitId, string? placement = null, string? customData = null) => Show(adUnitId, AdFormats.Interstitial, placement);
+
+    public void LoadRewardedAd(string adUnitId) => Load(adUnitId, AdFormats.Rewarded);
+    public bool IsRewardedAdReady(string adUnitId) => Ready(adUnitId);
+    public void ShowRewardedAd(string adUnitId, string? placement = null, string? customData = null) => Show(adUnitId, AdFormats.Rewarded, placement);
+
+    public void LoadAppOpenAd(string adUnitId) => Load(adUnitId, AdFormats.AppOpen);
+    public bool IsAppOpenAdReady(string adUnitId) => Ready(adUnitId);
+    public void ShowAppOpenAd(string adUnitId, string? placement = null, string? customData = null) => Show(adUnitId, AdFormats.AppOpen, placement);
+
+    // Ad views -----------------------------------------------------------------------------------
+
+    AdViewEvents ViewEvents(string format) => format == AdFormats.MRec ? MRec : Banner;
+
+    void CreateView(string unit, string format, AdViewPosition? position, float dpX, float dpY)
+    {
+        loadRequests.Add(Stamp(unit, format));
+        if (!views.TryGetValue(unit, out var v))
+        {
+            var overlay = runtime.Overlays.AddView(unit, format, default);
+            views[unit] = v = new View(unit, format, overlay);
+            overlay.clicked = o =>
+            {
+                var ad = v.ad;
+                if (ad is not null) runtime.Post(() => ViewEvents(v.format).Clicked(v.unit, ad));
+            };
+        }
+        v.position = position;
+        v.dpX = dpX;
+        v.dpY = dpY;
+        v.overlay.Rect = RectOf(v);
+        var events = ViewEvents(format);
+        if (!IsInitialized)
+        {
+            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            return;
+        }
+        if (v.loading || v.ad is not null) return;
+        v.loading = true;
+        var outcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, () =>
+        {
+            v.loading = false;
+            if (!outcome.Fills)
+            {
+                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
+                return;
+            }
+            v.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
+            v.overlay.Loaded = true;
+            events.Loaded(unit, v.ad);
+            if (v.overlay.Visible) events.RevenuePaid(unit, v.ad);
+        });
+    }
+
+    static Rect RectOf(View v)
+    {
+        bool mrec = v.format == AdFormats.MRec;
+        bool adaptive = !mrec && v.extras.TryGetValue("adaptive_banner", out var a) && a == "true";
+        float w = (mrec ? 300f : 320f) * CanvasPerDp;
+        float h = (mrec ? 250f : 50f) * CanvasPerDp;
+        if (adaptive) w = OverlayBoard.CanvasWidth;
+        const float W = OverlayBoard.CanvasWidth, H = OverlayBoard.CanvasHeight;
+        if (v.position is not AdViewPosition p)
+            return new Rect(v.dpX * CanvasPerDp, H - v.dpY * CanvasPerDp - h, w, h);
+        float x = p switch
+        {
+            AdViewPosition.TopLeft or AdViewPosition.CenterLeft or AdViewPosition.BottomLeft => 0f,
+            AdViewPosition.TopRight or AdViewPosition.CenterRight or AdViewPosition.BottomRight => W - w,
+            _ => (W - w) * 0.5f,
+        };
+        float y = p switch
+        {
+            AdViewPosition.TopLeft or AdViewPosition.TopCenter or AdViewPosition.TopRight => H - h,
+            AdViewPosition.BottomLeft or AdViewPosition.BottomCenter or AdViewPosition.BottomRight => 0f,
+            _ => (H - h) * 0.5f,
+        };
+        return new Rect(x, y, w, h);
+    }
+
+    void ShowView(string unit)
+    {
+        if (!views.TryGetValue(unit, out var v) || v.overlay.Visible) return;
+        v.overlay.Visible = true;
+        var ad = v.ad;
+        if (ad is not null) runtime.Post(() => ViewEvents(v.format).RevenuePaid(unit, ad));
+    }
+
+    void HideView(string unit)
+    {
+        if (views.TryGetValue(unit, out var v)) v.overlay.Visible = false;
+    }
+
+    /// <summary>The extra parameters set on an ad view.</summary>
+    public IReadOnlyDictionary<string, string> ExtraParametersOf(string unit)
+        => views.TryGetValue(unit, out var v) ? v.extras : new Dictionary<string, string>();
+
+    public void CreateBanner(string adUnitId, AdViewPosition position) => CreateView(adUnitId, AdFormats.Banner, position, 0, 0);
+
+    public void SetBannerExtraParameter(string adUnitId, string key, string value)
+    {
+        if (!views.TryGetValue(adUnitId, out var v)) return;
+        v.extras[key] = value;
+        v.overlay.Rect = RectOf(v);
+    }
+
+    public void SetBannerBackgroundColor(string adUnitId, Color color)
+    {
+        if (views.TryGetValue(adUnitId, out var v)) v.overlay.Background = color;
+    }
+
+    public void ShowBanner(string adUnitId) => ShowView(adUnitId);
+    public void HideBanner(string adUnitId) => HideView(adUnitId);
+
+    public void CreateMRec(string adUnitId, AdViewPosition position) => CreateView(adUnitId, AdFormats.MRec, position, 0, 0);
+    public void CreateMRec(string adUnitId, float x, float y) => CreateView(adUnitId, AdFormats.MRec, null, x, y);
+    public void ShowMRec(string adUnitId) => ShowView(adUnitId);
+    public void HideMRec(string adUnitId) => HideView(adUnitId);
+}
