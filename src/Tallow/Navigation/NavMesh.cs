@@ -1,0 +1,200 @@
+using System.Numerics;
+using Tallow.Physics;
+
+namespace Tallow.Navigation;
+
+/// <summary>How the walk grid is baked: the size of its cells and of the agent it is made for.</summary>
+public sealed class NavMeshBuildSettings
+{
+    public float cellSize = 0.25f;
+    public float agentRadius = 0.5f;
+    public float agentHeight = 2f;
+    /// <summary>The highest step an agent walks up or down.</summary>
+    public float agentClimb = 0.4f;
+    /// <summary>The steepest walkable surface, in degrees.</summary>
+    public float agentSlope = 45f;
+    /// <summary>Layers whose static colliders take part.</summary>
+    public int layerMask = ~0;
+}
+
+/// <summary>Where a walk-grid query landed.</summary>
+public struct NavMeshHit
+{
+    public Vector3 position { get; set; }
+    public Vector3 normal { get; set; }
+    public float distance { get; set; }
+    public int mask { get; set; }
+    public bool hit { get; set; }
+}
+
+public enum NavMeshPathStatus { PathComplete = 0, PathPartial = 1, PathInvalid = 2 }
+
+/// <summary>A path as corner points, from the start to the (possibly nearest reachable) end.</summary>
+public sealed class NavMeshPath
+{
+    internal readonly List<Vector3> points = new();
+
+    public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
+
+    /// <summary>A copy of the corners (allocates).</summary>
+    public Vector3[] corners => points.ToArray();
+
+    public int GetCornersNonAlloc(Vector3[] results)
+    {
+        int n = Math.Min(results.Length, points.Count);
+        for (int i = 0; i < n; i++) results[i] = points[i];
+        return n;
+    }
+
+    public void ClearCorners()
+    {
+        points.Clear();
+        status = NavMeshPathStatus.PathInvalid;
+    }
+
+    internal float Length(int from = 0)
+    {
+        float l = 0f;
+        for (int i = Math.Max(1, from + 1); i < points.Count; i++) l += Vector3.Distance(points[i - 1], points[i]);
+        return l;
+    }
+}
+
+/// <summary>
+/// The walk grid of the current scene. It is baked from the static colliders whenever a scene loads (and on first use),
+/// or by hand through <see cref="Bake"/> after building geometry in code. Areas are not modelled: every mask matches.
+/// </summary>
+public static class NavMesh
+{
+    public const int AllAreas = -1;
+
+    public static NavMeshBuildSettings settings => NavMeshSystem.Get().settings;
+
+    /// <summary>Re-bakes the walk grid from the colliders in the world now.</summary>
+    public static void Bake() => NavMeshSystem.Get().Bake();
+
+    /// <summary>Number of walkable cells (for diagnostics).</summary>
+    public static int cellCount => NavMeshSystem.Get().Grid.NodeCount;
+
+    /// <summary>The walkable point nearest <paramref name="sourcePosition"/>, no farther than <paramref name="maxDistance"/>.</summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    {
+        var grid = NavMeshSystem.Get().Grid;
+        hit = default;
+        if (!grid.Nearest(sourcePosition, maxDistance, out _, out var p)) return false;
+        hit = new NavMeshHit { position = p, normal = Vector3.UnitY, distance = Vector3.Distance(sourcePosition, p), mask = 1, hit = true };
+        return true;
+    }
+
+    /// <summary>Finds a path; true when it reaches the target or, failing that, the reachable point nearest it (partial).</summary>
+    public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
+        => NavMeshSystem.Get().CalculatePath(sourcePosition, targetPosition, path);
+}
+
+/// <summary>Keeps the walk grid for one engine and re-bakes it when a scene loads.</summary>
+public sealed class NavMeshSystem : IEngineSystem
+{
+    static NavMeshSystem? cached;
+    static Engine? cachedEngine;
+
+    internal readonly NavMeshBuildSettings settings = new();
+    NavGrid? grid;
+    internal int bakeVersion;
+    internal int liveAgents;
+    readonly List<Collider> sources = new();
+    readonly List<int> nodeScratch = new();
+
+    /// <summary>How far from a start or a target the grid is searched for a walkable point.</summary>
+    internal const float SearchRadius = 10f;
+
+    NavMeshSystem() { }
+
+    public int SystemOrder => -90;
+
+    public static NavMeshSystem Get()
+    {
+        var e = Engine.Current;
+        if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
+        var s = e.GetSystem<NavMeshSystem>();
+        if (s is null)
+        {
+            PhysicsWorld.Get();     // the walk grid is baked from its colliders; join it first
+            s = new NavMeshSystem();
+            e.AddSystem(s);
+        }
+        cached = s;
+        cachedEngine = e;
+        return s;
+    }
+
+    internal NavGrid Grid => grid ??= BakeGrid();
+
+    internal bool IsBaked => grid is not null;
+
+    /// <summary>A new scene bakes at once when agents walk in it, otherwise on first use.</summary>
+    void IEngineSystem.SceneLoaded(Scene scene)
+    {
+        if (liveAgents > 0) Bake();
+        else if (grid is not null) { grid = null; bakeVersion++; }
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
+    }
+
+    public void Bake() => grid = BakeGrid();
+
+    NavGrid BakeGrid()
+    {
+        bakeVersion++;
+        sources.Clear();
+        PhysicsWorld.Get().CollectStaticSolids(sources);
+        for (int i = sources.Count - 1; i >= 0; i--)
+            if (!Included(sources[i])) sources.RemoveAt(i);
+        var g = NavGrid.Bake(sources, settings);
+        sources.Clear();
+        return g;
+    }
+
+    bool Included(Collider c)
+    {
+        if ((settings.layerMask & (1 << c.gameObject.layer)) == 0) return false;
+        // Agents' own bodies and marked objects are not ground or walls.
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (go.GetComponent<NavMeshAgent>() is not null) return false;
+            var m = go.GetComponent<NavMeshModifier>();
+            if (m is not null && m.ignoreFromBuild) return false;
+        }
+        return true;
+    }
+
+    internal bool CalculatePath(Vector3 source, Vector3 target, NavMeshPath path)
+    {
+        path.points.Clear();
+        path.status = NavMeshPathStatus.PathInvalid;
+        var g = Grid;
+        if (!g.Nearest(source, SearchRadius, out int a, out var pa)) return false;
+        if (!g.Nearest(target, SearchRadius, out int b, out var pb)) return false;
+        return PathBetween(a, pa, b, pb, path);
+    }
+
+    internal bool PathBetween(int a, Vector3 pa, int b, Vector3 pb, NavMeshPath path)
+    {
+        var g = Grid;
+        path.points.Clear();
+        if (!g.FindPath(a, b, nodeScratch, out bool complete)) { path.status = NavMeshPathStatus.PathInvalid; return false; }
+        var end = complete ? pb : g.NodePosition(nodeScratch[^1]);
+        g.Smooth(nodeScratch, pa, end, path.points);
+        path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return true;
+    }
+}
+
+/// <summary>Marks an object (and its children) to leave out of the walk grid.</summary>
+public sealed class NavMeshModifier : Behaviour
+{
+    public bool ignoreFromBuild = true;
+}
