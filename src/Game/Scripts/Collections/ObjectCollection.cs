@@ -1,0 +1,7 @@
+using Object = Tallow.Object;
+
+namespace Morvane.Collections;
+
+public class ObjectCollection : BaseCollection<Object>
+{
+}

@@ -1,0 +1,5 @@
+namespace Morvane.Collections;
+
+public class TickCollection : BaseCollection<ITick>
+{
+}

@@ -1,0 +1,5 @@
+namespace Morvane.Variables;
+
+public class DoubleVariable : BaseVariable<double>
+{
+}

@@ -1,0 +1,10 @@
+namespace Morvane.Variables;
+
+public class InputHandlerDataVariable : BaseVariable<InputHandlerData>
+{
+}
+
+[Serializable]
+public class InputHandlerDataReference : BaseReference<InputHandlerData, InputHandlerDataVariable>
+{
+}

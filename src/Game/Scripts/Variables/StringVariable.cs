@@ -1,0 +1,11 @@
+using Morvane.Events;
+
+namespace Morvane.Variables;
+
+public class StringVariable : BaseVariable<string>
+{
+}
+
+public class StringVariableListener : BaseVariableListener<string, StringVariable, StringEventResponse>
+{
+}
