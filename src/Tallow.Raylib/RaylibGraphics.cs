@@ -14,7 +14,8 @@ using Rectangle = Raylib_cs.Rectangle;
 /// <summary>
 /// Draws frames with OpenGL through Raylib. A frame is drawn into an off-screen target the size of the
 /// window and copied to the screen on <see cref="EndFrame"/>, so the last frame can still be saved after
-/// it was shown.
+/// it was shown. Within a frame: opaque meshes nearest first (each lit only by the lights that reach it), then
+/// everything blended in the frame's order (transparent meshes, sprites, lines, particles), debug lines, text.
 ///
 /// The engine's world is left-handed (+Z forward); OpenGL's eye space is right-handed. The view matrix
 /// mirrors Z exactly once, here, and because a mirror turns every triangle's winding around, this backend
@@ -26,6 +27,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     readonly LitShader shader;
+    readonly QuadShader quadShader;
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly TextRenderer text;
@@ -38,14 +40,19 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     /// <summary>Set when a frame was shown; the platform polls window events itself when none was.</summary>
     internal bool presentedSincePump;
+    internal RaylibUiRenderer? ui;
 
     public RaylibGraphics()
     {
         shader = new LitShader();
+        quadShader = new QuadShader();
         text = new TextRenderer();
         material = RL.LoadMaterialDefault();
         if (shader.valid) material.Shader = shader.shader;
     }
+
+    /// <summary>Shader values sent while drawing the last frame's meshes (unchanged ones are not sent again).</summary>
+    public int LastFrameUniformUploads => shader.UploadsThisFrame;
 
     /// <summary>Which font file text is drawn with ("built-in" when none was found).</summary>
     public string FontSource => text.Source;
@@ -88,6 +95,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void EndFrame()
     {
         if (!inFrame) BeginFrame(Color.black);
+        ui?.DrawPending(targetWidth, targetHeight);
         RL.EndBlendMode();
         RL.EndTextureMode();
         RL.ClearBackground(RlColor.Black);
@@ -141,13 +149,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         shader.SetFrame(f);
+        quadShader.SetFrame(f);
+        lastTexturePath = null;
         foreach (ref readonly var item in f.Opaque) DrawItem(item, ref mirroredCull);
-        if (f.Transparent.Length > 0)
-        {
-            Rlgl.DisableDepthMask();
-            foreach (ref readonly var item in f.Transparent) DrawItem(item, ref mirroredCull);
-            Rlgl.EnableDepthMask();
-        }
+        DrawBlended(f, ref mirroredCull);
         DrawLines(f);
 
         Rlgl.DrawRenderBatchActive();
@@ -159,6 +164,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    string? lastTexturePath;
+
     void DrawItem(in DrawItem item, ref bool mirroredCull)
     {
         ref readonly var mesh = ref meshes.Get(item.mesh, out var baseMatrix);
@@ -168,20 +175,85 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.SetCullFace(mirroredCull ? CullBack : CullFront);
         }
         shader.SetMaterial(item.material, item.textureOffset);
-        material.Maps[0].Texture = textures.Get(item.material.mainTexture);
+        shader.SetLights(item.lightMask);
+        var path = item.material.mainTexture;
+        if (!ReferenceEquals(path, lastTexturePath))
+        {
+            material.Maps[0].Texture = textures.Get(path);
+            lastTexturePath = path;
+        }
         if (!shader.valid) material.Maps[0].Color = ToRl(item.material.color, item.material.color.a);
         RL.DrawMesh(mesh, material, Matrix4x4.Transpose(baseMatrix * item.localToWorld));
     }
 
+    /// <summary>
+    /// Transparent meshes, sprites, lines and particles in the frame's blended order, without writing depth.
+    /// Runs of quads go through Raylib's batch in one premultiplied blend state (additive ones too), so a whole
+    /// particle system, or several sprites with one texture, is one draw; a transparent mesh in between ends the run.
+    /// </summary>
+    void DrawBlended(RenderFrame f, ref bool mirroredCull)
+    {
+        var items = f.Blended;
+        if (items.Length == 0) return;
+        Rlgl.DisableDepthMask();
+        var vertices = f.Vertices;
+        bool inQuads = false;
+        foreach (ref readonly var b in items)
+        {
+            if (b.kind == BlendedKind.Mesh)
+            {
+                if (inQuads) { EndQuads(); inQuads = false; }
+                DrawItem(f.Transparent[b.index], ref mirroredCull);
+                continue;
+            }
+            if (!inQuads) { BeginQuads(); inQuads = true; }
+            var tex = b.softDot ? textures.SoftDot : textures.Get(b.texture);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+            int end = b.firstVertex + b.vertexCount;
+            for (int i = b.firstVertex; i < end; i++) Vertex(vertices[i], b.additive);
+            Rlgl.End();
+        }
+        if (inQuads) EndQuads();
+        Rlgl.EnableDepthMask();
+        lastTexturePath = null;
+
+        void BeginQuads()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            if (quadShader.valid) RL.BeginShaderMode(quadShader.shader);
+        }
+
+        void EndQuads()
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (quadShader.valid) RL.EndShaderMode();
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>One quad corner, its colour premultiplied; additive corners carry no alpha so they add instead of cover.</summary>
+    static void Vertex(in QuadVertex v, bool additive)
+    {
+        var c = v.color;
+        float a = Math.Clamp(c.a, 0f, 1f);
+        Rlgl.Color4ub(Byte(c.r * a), Byte(c.g * a), Byte(c.b * a), additive ? (byte)0 : Byte(a));
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
+    }
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
     static void DrawLines(RenderFrame f)
     {
-        var lines = f.debugLines;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var l = lines[i];
-            if (l.gizmo && !f.drawGizmos) continue;
+        foreach (ref readonly var l in f.DebugLinesToDraw)
             RL.DrawLine3D(l.start, l.end, ToRl(l.color, l.color.a));
-        }
     }
 
     /// <summary>OpenGL's perspective (right-handed eye space, depth -1..1), as a row-vector matrix.</summary>
@@ -243,6 +315,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         textures.Dispose();
         text.Dispose();
         shader.Dispose();
+        quadShader.Dispose();
         RL.MemFree(material.Maps);
     }
 }

@@ -20,6 +20,7 @@ public sealed class RaylibPlatform : IPlatform
     readonly RaylibInput input = new();
     readonly StopwatchClock clock = new();
     readonly RaylibGraphics graphics;
+    readonly RaylibUiRenderer ui;
     readonly RaylibAudio audio;
     bool disposed;
 
@@ -36,6 +37,9 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetWindowMinSize(320, 180);
         window = new RaylibWindow(options.Title);
         graphics = new RaylibGraphics();
+        ui = new RaylibUiRenderer();
+        graphics.ui = ui;
+        Tallow.UI.UIRendering.Use(ui);
         audio = new RaylibAudio(options.Audio);
     }
 
@@ -59,6 +63,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (disposed) return;
         disposed = true;
+        Tallow.UI.UIRendering.Use(null);
+        ui.Dispose();
         graphics.Dispose();
         audio.Dispose();
         RL.CloseWindow();

@@ -50,6 +50,23 @@ public sealed class Material
         transparent = source.transparent;
     }
 
+    // The familiar property names, for code written against named shader properties.
+
+    public void SetTextureOffset(string name, Vector2 offset) { if (IsMainTexture(name)) mainTextureOffset = offset; }
+    public Vector2 GetTextureOffset(string name) => IsMainTexture(name) ? mainTextureOffset : Vector2.Zero;
+    public void SetTextureScale(string name, Vector2 scale) { if (IsMainTexture(name)) mainTextureScale = scale; }
+    public Vector2 GetTextureScale(string name) => IsMainTexture(name) ? mainTextureScale : Vector2.One;
+
+    public void SetColor(string name, Color value)
+    {
+        if (name is "_EmissionColor") emissionColor = value;
+        else if (name is "_Color" or "_BaseColor") color = value;
+    }
+
+    public Color GetColor(string name) => name is "_EmissionColor" ? emissionColor : name is "_Color" or "_BaseColor" ? color : Color.clear;
+
+    static bool IsMainTexture(string name) => name is "_MainTex" or "_BaseMap";
+
     /// <summary>The texture offset at <paramref name="time"/> seconds, scrolling folded into 0..1 so it keeps its precision.</summary>
     public Vector2 OffsetAt(double time)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tallow.Rendering;
 
 namespace Tallow;
@@ -10,13 +11,10 @@ namespace Tallow;
 public enum PrimitiveType { Sphere = 0, Capsule = 1, Cylinder = 2, Cube = 3, Plane = 4, Quad = 5 }
 
 /// <summary>Draws one primitive shape with a material at its transform.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Renderer
 {
     public PrimitiveType mesh = PrimitiveType.Cube;
     public Material material = new();
-
-    internal int registryIndex = -1;
-    internal int lastDrawnFrame = -1;
 
     /// <summary>The same material object; renderers own their material, so the two names agree.</summary>
     public Material sharedMaterial
@@ -25,8 +23,8 @@ public sealed class MeshRenderer : Behaviour
         set => material = value;
     }
 
-    /// <summary>Whether the last rendered frame drew this renderer (it was inside the view).</summary>
-    public bool isVisible => Engine.HasCurrent && lastDrawnFrame >= 0 && lastDrawnFrame == RenderSystem.LastFrameNumber;
+    public override Bounds bounds
+        => TransformBox(transform.localToWorldMatrix, Vector3.Zero, PrimitiveGeometry.LocalExtents(mesh));
 
     protected override void OnEnable() => RenderRegistry.Add(this);
     protected override void OnDisable() => RenderRegistry.Remove(this);

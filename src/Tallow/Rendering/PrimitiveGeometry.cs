@@ -30,6 +30,17 @@ public static class PrimitiveGeometry
         _ => 1f,
     };
 
+    /// <summary>Half-sizes of the unscaled shape's box around the origin.</summary>
+    public static Vector3 LocalExtents(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => new Vector3(0.5f),
+        PrimitiveType.Sphere => new Vector3(0.5f),
+        PrimitiveType.Cylinder or PrimitiveType.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveType.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveType.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => Vector3.One,
+    };
+
     /// <summary>A capsule along Y: two hemispheres joined by a cylinder, <paramref name="height"/> tall overall.</summary>
     public static MeshData Capsule(float radius = 0.5f, float height = 2f, int slices = 24, int capRings = 8)
     {
