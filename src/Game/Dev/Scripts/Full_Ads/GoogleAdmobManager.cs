@@ -54,25 +54,8 @@ public class GoogleAdmobManager : MonoBehaviour
             Debug.LogError("No fallback interstitial unit is configured; nothing is loaded.");
             return;
         }
-        var adRequest = new AdRequest();
-        SdkServices.AdNetwork.LoadInterstitial(_adUnitId, adRequest, (ad, error) =>
+        FallbackInterstitialLoader.Load(this, _adUnitId, ad =>
         {
-            if (error is not null)
-            {
-                Debug.LogError("Interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                Debug.LogError("Unexpected error: Interstitial load event fired with null ad and null error.");
-                return;
-            }
-            if (!this)
-            {
-                ad.Destroy();
-                return;
-            }
-            Debug.Log("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             _interstitialAd = ad;
             RegisterEventHandlers(ad);
         });

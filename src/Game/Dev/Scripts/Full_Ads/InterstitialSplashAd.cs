@@ -48,25 +48,8 @@ public class InterstitialSplashAd : MonoBehaviour
             Debug.LogError("No launch interstitial unit is configured; nothing is loaded.");
             return;
         }
-        SdkServices.AdNetwork.LoadInterstitial(_adUnitId, new AdRequest(), (ad, error) =>
+        FallbackInterstitialLoader.Load(this, _adUnitId, ad =>
         {
-            if (error is not null)
-            {
-                Debug.LogError("Interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            if (ad is null)
-            {
-                Debug.LogError("Unexpected error: Interstitial load event fired with null ad and null error.");
-                return;
-            }
-            if (!this)
-            {
-                // The scene went while the ad was on its way.
-                ad.Destroy();
-                return;
-            }
-            Debug.Log("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             _interstitialAd = ad;
             RegisterEventHandlers(ad);
         });
