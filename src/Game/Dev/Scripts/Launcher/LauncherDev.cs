@@ -1,0 +1,52 @@
+using Morvane.Core;
+using Morvane.Events;
+using Morvane.Variables;
+using Tallow;
+
+namespace Dev.Scripts.Launcher;
+
+/// <summary>A development boot that skips the home screen and goes straight to a play scene.</summary>
+public class LauncherDev : BaseLauncher
+{
+    public const float DevMinLoadTime = 4f;
+
+#pragma warning disable CS0649 // set from scene data, never by code
+    [SerializeField] BooleanVariable? firstPlay;
+    [SerializeField] LoadingScreenEvent? loadingScreenEvent;
+#pragma warning restore CS0649
+
+    protected override void Start() => Initialize();
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        Application.targetFrameRate = Morvane.Core.Launcher.FrameRate;
+        if (!firstPlay)
+        {
+            Debug.LogError($"Missing reference: LauncherDev '{name}' has no 'firstPlay' set; no scene is requested.");
+            return;
+        }
+        string scene;
+        if (firstPlay!.Value)
+        {
+            scene = SceneNames.Battle;
+        }
+        else
+        {
+            Debug.Log("Load Battle Scene");
+            scene = SceneNames.Game;
+        }
+        if (!loadingScreenEvent)
+        {
+            Debug.LogError($"Missing reference: LauncherDev '{name}' has no 'loadingScreenEvent' set; '{scene}' is not requested.");
+            return;
+        }
+        loadingScreenEvent!.Raise(new LoadingScreenData
+        {
+            IsLaunching = true,
+            Scene = scene,
+            MinLoadTime = DevMinLoadTime,
+            LaunchCondition = null,
+        });
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Morvane.Core;
+using Tallow;
+
+/// <summary>The root of a chapter map: it keeps the point where a revived player reappears.</summary>
+public class LevelMap : BaseMono
+{
+#pragma warning disable CS0649 // set from scene data, never by code
+    /// <summary>Not read by the map; kept for scene data.</summary>
+    public LevelsData? levelsData;
+    /// <summary>Not read by the map; kept for scene data.</summary>
+    public string levelKey = "current_level";
+    [SerializeField] Transform? reviveTransform;
+    [SerializeField] Transform? player;
+#pragma warning restore CS0649
+
+    Vector3 revivePoint;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (!reviveTransform)
+        {
+            Debug.LogError($"Missing reference: LevelMap '{name}' has no 'reviveTransform' set; the revive point stays at {revivePoint}.");
+            return;
+        }
+        revivePoint = reviveTransform!.position;
+    }
+
+    public void SetRevivePoint(Vector3 point) => revivePoint = point;
+
+    public Vector3 GetRevivePoint() => revivePoint;
+
+    /// <summary>Puts the player back at the revive point.</summary>
+    public void Revive()
+    {
+        if (!player)
+        {
+            Debug.LogError($"Missing reference: LevelMap '{name}' has no 'player' set; nobody is revived.");
+            return;
+        }
+        player!.position = revivePoint;
+    }
+}
