@@ -126,6 +126,13 @@ public sealed class AdOverlay
             Close();
             return true;
         }
+        return ClickAd();
+    }
+
+    /// <summary>A click on the ad itself, not on its Close button.</summary>
+    public bool ClickAd()
+    {
+        if (!Visible) return false;
         owner?.OverlayClicked(this);
         return true;
     }

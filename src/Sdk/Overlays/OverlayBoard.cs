@@ -31,6 +31,8 @@ public sealed class OverlayBoard
     {
         Fullscreen = new AdOverlay(this);
         Consent = new ConsentOverlay();
+        // In a window the player closes ads with their buttons; headless runs have no presenter, so their ads close by themselves.
+        UiOverlayPresenter.AttachInWindow(this);
     }
 
     public AdOverlay Fullscreen { get; }
