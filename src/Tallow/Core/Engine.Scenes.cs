@@ -29,6 +29,8 @@ public sealed partial class Engine
         return op;
     }
 
+    internal bool CancelLoad(AsyncOperation op) => !op.done && asyncLoads.Remove(op);
+
     void StepSceneLoads()
     {
         if (pendingLoad is not null)

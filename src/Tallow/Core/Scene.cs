@@ -91,7 +91,14 @@ public static class SceneManager
 
     internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s, LoadSceneMode.Single);
     internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
-    internal static void ClearEvents() { sceneLoaded = null; sceneUnloaded = null; }
+    internal static void ClearEvents()
+    {
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        AsyncPrepareFrames = DefaultPrepareFrames;
+    }
+
+    const int DefaultPrepareFrames = 3;
 
     public static Scene GetActiveScene() => E.activeScene;
 
@@ -100,7 +107,7 @@ public static class SceneManager
     public static Scene GetSceneAt(int index) => index == 0 ? E.activeScene : E.persistentScene;
 
     /// <summary>Frames an asynchronous load takes to reach 0.9 (a stand-in for reading and preparing the file).</summary>
-    public static int AsyncPrepareFrames { get; set; } = 3;
+    public static int AsyncPrepareFrames { get; set; } = DefaultPrepareFrames;
 
     public static bool CanLoad(string sceneName) => E.sceneSource.Exists(sceneName);
 
@@ -108,6 +115,12 @@ public static class SceneManager
     public static void LoadScene(string sceneName) => E.RequestLoad(sceneName);
 
     public static AsyncOperation LoadSceneAsync(string sceneName) => E.RequestLoadAsync(sceneName);
+
+    /// <summary>
+    /// Gives up a load that has not activated yet, so a held load whose caller failed cannot block every later
+    /// one. False when it already activated or was never queued.
+    /// </summary>
+    public static bool CancelLoad(AsyncOperation? operation) => operation is not null && E.CancelLoad(operation);
 
     /// <summary>Moves a root object (and its children) into <paramref name="scene"/>; a child is first detached, keeping its world pose.</summary>
     public static void MoveGameObjectToScene(GameObject go, Scene scene) => E.MoveToScene(go, scene);

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Morvane.Core;
+using Morvane.DebugUtils;
+using Tallow;
+using Tallow.Tweening;
+using Tallow.UI;
+
+namespace Morvane.UI.Popups;
+
+/// <summary>
+/// A screen panel with its own canvas and canvas group. The controller decides when it shows, pauses, resumes
+/// and dismisses; this class runs the animations (unscaled, so a frozen game still gets its menus) and calls
+/// the before and after hooks that concrete popups override.
+/// </summary>
+public class BasePopup : BaseMono
+{
+    public Transform? animatedGroup;
+    public float duration = 0.2f;
+    public Ease ease = Ease.OutBack;
+    [SerializeField] protected Canvas? canvas;
+    [SerializeField] protected CanvasGroup? fadeGroup;
+
+    public BasePopupController? Controller { get; private set; }
+
+    internal Canvas? PopupCanvas => canvas;
+    internal CanvasGroup? FadeGroup => fadeGroup;
+
+    // Called once by the controller that registers the popup.
+    public void Initialize(BasePopupController c)
+    {
+        canvas = GetComponent<Canvas>();
+        fadeGroup = GetComponent<CanvasGroup>();
+        Controller = c;
+        if (!HasParts()) return;
+        // The stack position is the drawing order; a canvas inside the controller's only draws in its own place with this.
+        canvas!.overrideSorting = true;
+        fadeGroup!.alpha = 0f;
+        if (!animatedGroup)
+        {
+            var group = new GameObject("AnimatedGroup");
+            group.AddComponent<RectTransform>();
+            group.transform.SetParent(transform, false);
+            group.transform.localPosition = Vector3.Zero;
+            group.transform.localRotation = Quaternion.Identity;
+            animatedGroup = group.transform;
+        }
+        animatedGroup!.localScale = Vector3.Zero;
+        AfterInstantiate();
+    }
+
+    /// <summary>True when the popup's own object carries the canvas and canvas group it is drawn and faded with; logs which is missing.</summary>
+    internal bool HasParts()
+    {
+        if (canvas && fadeGroup) return true;
+        Morvlog.LogError(MissingParts(this, !canvas, !fadeGroup));
+        return false;
+    }
+
+    internal static string MissingParts(BasePopup popup, bool noCanvas, bool noGroup)
+    {
+        var what = noCanvas && noGroup ? "a Canvas and a CanvasGroup" : noCanvas ? "a Canvas" : "a CanvasGroup";
+        return $"Popup '{popup.name}' ({popup.GetType().Name}) needs {what} on its own object.";
+    }
+
+    // The four steps, run by the controller -------------------------------------------------------------
+
+    public void Show(bool animated, object? data = null)
+    {
+        BeforeShow(data);
+        ShowAnim(animated, AfterShown);
+    }
+
+    public void Resume(bool animated)
+    {
+        BeforeResume();
+        ShowAnim(animated, AfterResumed);
+    }
+
+    public void Dismiss(bool animated)
+    {
+        BeforeDismiss();
+        HideAnim(animated, () =>
+        {
+            gameObject.SetActive(false);
+            AfterDismissed();
+        });
+    }
+
+    public void Pause(bool animated)
+    {
+        BeforePause();
+        HideAnim(animated, AfterPaused);
+    }
+
+    public void SetOrder(int order)
+    {
+        if (canvas) canvas!.sortingOrder = order;
+    }
+
+    /// <summary>Asks the controller to dismiss this popup, animated.</summary>
+    public void Close()
+    {
+        if (!Controller)
+        {
+            Morvlog.LogError($"Popup '{name}' ({GetType().Name}) has no controller to close it.");
+            return;
+        }
+        Controller!.Dismiss(this, true);
+    }
+
+    public void TestShowDismissCurrent() => TestShow(BasePopupController.ShowAction.DismissCurrent);
+    public void TestShowPauseCurrent() => TestShow(BasePopupController.ShowAction.PauseCurrent);
+    public void TestShowDoNothing() => TestShow(BasePopupController.ShowAction.DoNothing);
+
+    void TestShow(BasePopupController.ShowAction action)
+    {
+        if (!Controller)
+        {
+            Morvlog.LogError($"Popup '{name}' ({GetType().Name}) has no controller to show it.");
+            return;
+        }
+        Controller!.Show(this, true, action);
+    }
+
+    // Animations --------------------------------------------------------------------------------------
+
+    void ShowAnim(bool animated, Action onCompleted)
+    {
+        // A dismiss still running finishes now (object off, its after-hook), before this show goes on.
+        Tweens.Kill(this, true);
+        if (!HasParts()) return;
+        var group = fadeGroup!;
+        group.interactable = false;
+        gameObject.SetActive(true);
+        var content = AnimatedGroup();
+        if (!animated)
+        {
+            Shown(group, content);
+            onCompleted();
+            return;
+        }
+        group.TweenAlpha(1f, duration).SetUpdate(true).SetTarget(this);
+        Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.One, duration)
+            .SetEase(ease).SetUpdate(true).SetTarget(this)
+            .OnComplete(() =>
+            {
+                Shown(group, content);
+                onCompleted();
+            });
+    }
+
+    void HideAnim(bool animated, Action onCompleted)
+    {
+        Tweens.Kill(this, true);
+        if (!HasParts()) return;
+        var group = fadeGroup!;
+        group.interactable = false;
+        var content = AnimatedGroup();
+        if (!animated)
+        {
+            Hidden(group, content);
+            onCompleted();
+            return;
+        }
+        group.TweenAlpha(0f, duration * 0.5f).SetUpdate(true).SetTarget(this);
+        Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.Zero, duration)
+            .SetUpdate(true).SetTarget(this)
+            .OnComplete(() =>
+            {
+                Hidden(group, content);
+                onCompleted();
+            });
+    }
+
+    // A popup shown before its controller registered it still has something to scale: its own transform.
+    Transform AnimatedGroup() => animatedGroup ? animatedGroup! : transform;
+
+    static void Shown(CanvasGroup group, Transform content)
+    {
+        group.alpha = 1f;
+        content.localScale = Vector3.One;
+        group.interactable = true;
+    }
+
+    static void Hidden(CanvasGroup group, Transform content)
+    {
+        group.alpha = 0f;
+        content.localScale = Vector3.Zero;
+    }
+
+    // Hooks -------------------------------------------------------------------------------------------
+
+    protected virtual void AfterInstantiate() { }
+    protected virtual void BeforeShow(object? data = null) { }
+    protected virtual void AfterShown() { }
+    protected virtual void BeforeDismiss() { }
+    protected virtual void AfterDismissed() { }
+    protected virtual void BeforePause() { }
+    protected virtual void AfterPaused() { }
+    protected virtual void BeforeResume() { }
+    protected virtual void AfterResumed() { }
+}
