@@ -1,0 +1,84 @@
+using Dev.Scripts.AdsLib;
+using Dev.Scripts.Configs;
+using Dev.Scripts.Controller;
+using Dev.Scripts.Full_Ads;
+using Morvane.UI.Popups;
+using Tallow;
+using Event = Morvane.Events.Event;
+
+namespace Dev.Scripts.UI.Popup;
+
+/// <summary>
+/// Sells the direction arrows of the current stage for a rewarded ad or, when the remote setting says so, for an
+/// interstitial (given whether or not one plays). The game is frozen while it is open.
+/// </summary>
+public class DirectionPopup : BasePopup
+{
+    public const string HintEventPrefix = "HintDiraction_stage_";
+
+#pragma warning disable CS0649 // set from scene data, never by code
+    public Event? showDirectionEvent;
+    public GameObject? rewardBtn;
+    public GameObject? interBtn;
+#pragma warning restore CS0649
+    public bool showReward;
+
+    Action? onRewarded;
+
+    protected override void BeforeShow(object? data = null)
+    {
+        Time.timeScale = 0f;
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnMrec = true;
+        var remote = ApplyRemoteConfigSetting.Instance;
+        double price = remote ? remote!.HintRewardDiraction : 1;
+        showReward = price == 1.0;
+        if (rewardBtn) rewardBtn!.SetActive(showReward);
+        if (interBtn) interBtn!.SetActive(!showReward);
+    }
+
+    // Something above it closed: it is open again, so the game is frozen again.
+    protected override void BeforeResume() => Time.timeScale = 0f;
+
+    protected override void BeforeDismiss()
+    {
+        Time.timeScale = 1f;
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnMrec = false;
+    }
+
+    public void ShowDirection()
+    {
+        var ads = AdMgr.Instance;
+        if (showReward)
+        {
+            if (!ads)
+            {
+                Debug.LogError("DirectionPopup: there is no ad manager; the hint is not offered.");
+                return;
+            }
+            onRewarded ??= Show;
+            ads!.OnRewardView(onRewarded, null);
+            return;
+        }
+        if (ads) ads!.OnInterstitialView(null);
+        Show();
+    }
+
+    public void ShowInter()
+    {
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnInterstitialView(null);
+    }
+
+    /// <summary>Gives the hint: the arrows show and the menu bar's button goes away.</summary>
+    public void Show()
+    {
+        FirebaseManager.FireBaseLogEvent(HintEventPrefix + PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault));
+        if (showDirectionEvent) showDirectionEvent!.Raise();
+        else Debug.LogError($"Missing reference: DirectionPopup '{name}' has no 'showDirectionEvent' set; no arrows are shown.");
+        var menu = GameMenuPopup.Instance;
+        if (menu) menu!.SetHintNoAdsButtonState(false);
+        Close();
+    }
+}

@@ -1,0 +1,114 @@
+using Dev.Scripts.AdsLib;
+using Dev.Scripts.Full_Ads;
+using Dev.Scripts.UI.Controller;
+using Morvane.UI.Popups;
+using Tallow;
+using Event = Morvane.Events.Event;
+
+namespace Dev.Scripts.UI.Popup;
+
+/// <summary>
+/// The menu bar: pause, the rewarded hint that puzzles switch on, and the direction hint that stage checkpoints
+/// switch on (with a hand pointing at it the first time in a visit).
+/// </summary>
+public class GameMenuPopup : BasePopup
+{
+    public const string HintRewardEvent = "Hint_reward";
+
+#pragma warning disable CS0649 // set from scene data, never by code
+    public GameObject? hintButton;
+    public GameObject? hintButtonNoAds;
+    public GameObject? tutoHint;
+    public Event? hintEvent;
+#pragma warning restore CS0649
+    /// <summary>The hand has not been shown yet in this visit.</summary>
+    public bool isFirstShowHint;
+
+    Action? onHintGranted;
+
+    static GameMenuPopup? instance;
+
+    static GameMenuPopup() => Engine.ResetStatics += () => instance = null;
+
+    public static GameMenuPopup? Instance
+    {
+        get => instance ? instance : null;
+        private set => instance = value;
+    }
+
+    protected override void Awake()
+    {
+        if (instance && !ReferenceEquals(instance, this))
+        {
+            Destroy(this);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        SetActive(hintButton, false);
+        SetActive(hintButtonNoAds, false);
+        SetActive(tutoHint, false);
+        isFirstShowHint = true;
+    }
+
+    public void SetHintButtonState(bool value) => SetActive(hintButton, value);
+
+    public void SetHintNoAdsButtonState(bool value)
+    {
+        SetActive(hintButtonNoAds, value);
+        SetActive(tutoHint, false);
+        if (!value || !isFirstShowHint) return;
+        isFirstShowHint = false;
+        SetActive(tutoHint, true);
+    }
+
+    /// <summary>The rewarded hint: logged when pressed, granted only for a watched ad.</summary>
+    public void HintEvent()
+    {
+        FirebaseManager.FireBaseLogEvent(HintRewardEvent);
+        SetActive(tutoHint, false);
+        var ads = AdMgr.Instance;
+        if (!ads)
+        {
+            Debug.LogError("GameMenuPopup: there is no ad manager; the hint is not offered.");
+            return;
+        }
+        onHintGranted ??= GrantHint;
+        ads!.OnRewardView(onHintGranted, null);
+    }
+
+    void GrantHint()
+    {
+        if (hintEvent) hintEvent!.Raise();
+        else Debug.LogError($"Missing reference: GameMenuPopup '{name}' has no 'hintEvent' set; the hint is lost.");
+    }
+
+    public void HintNoAds()
+    {
+        SetActive(tutoHint, false);
+        Debug.Log("ShowDirectionPopup");
+        var ui = GameUIController.Instance;
+        if (ui) ui!.ShowDirectionPopup();
+        else Debug.LogError("GameMenuPopup: there is no HUD controller to show the direction popup.");
+    }
+
+    public void ShowPausePopup()
+    {
+        var ui = GameUIController.Instance;
+        if (ui) ui!.ShowPausePopup();
+        else Debug.LogError("GameMenuPopup: there is no HUD controller to show the pause popup.");
+    }
+
+    static void SetActive(GameObject? go, bool value)
+    {
+        if (go) go!.SetActive(value);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Morvane.Events;
+using Morvane.UI.Popups;
+using Tallow;
+using Tallow.UI;
+
+namespace Dev.Scripts.UI.Popup;
+
+/// <summary>
+/// The full-screen drag area: a finger (or the left mouse button) dragged over it turns the view. Its surface
+/// draws in a canvas of its own below everything else of the HUD, so it only gets the pointer where no other
+/// HUD element is hit, whatever order the popups were shown in.
+/// </summary>
+public class GamePopup : BasePopup, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
+{
+#pragma warning disable CS0649 // set from scene data, never by code
+    public Vector3Event? dragEvent;
+    /// <summary>The canvas of the drag surface; kept under every popup of the controller.</summary>
+    [SerializeField] Canvas? dragSurface;
+#pragma warning restore CS0649
+    public bool isDragging;
+    public int batteryCount;
+    public int remoteCount;
+
+    bool reportedNoChannel;
+
+    protected override void AfterInstantiate()
+    {
+        if (!dragSurface) Debug.LogError($"Missing reference: GamePopup '{name}' has no 'dragSurface' set; the drag area may cover other HUD buttons.");
+        KeepSurfaceLowest();
+    }
+
+    protected override void BeforeShow(object? data = null) => KeepSurfaceLowest();
+
+    protected override void Start()
+    {
+        batteryCount = 0;
+        remoteCount = 0;
+    }
+
+    // Lowest of all, under the player's buttons too.
+    void KeepSurfaceLowest() => HudFloor.Pin(dragSurface, Controller, 2);
+
+    public void OnPointerDown(PointerEventData eventData) => isDragging = true;
+
+    // Looking answers the first pixel of movement, not only after the event system's drag threshold.
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!isDragging) return;
+        if (!dragEvent)
+        {
+            if (reportedNoChannel) return;
+            reportedNoChannel = true;
+            Debug.LogError($"Missing reference: GamePopup '{name}' has no 'dragEvent' set; dragging does not turn the view.");
+            return;
+        }
+        dragEvent!.Raise(new Vector3(eventData.delta.X, eventData.delta.Y, 0f));
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => isDragging = false;
+
+    // Hidden mid-drag, the release goes nowhere: the next press starts clean.
+    public override void DoDisable() => isDragging = false;
+}

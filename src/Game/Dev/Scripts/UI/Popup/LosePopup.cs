@@ -1,0 +1,98 @@
+using Dev.Scripts.AdsLib;
+using Dev.Scripts.Controller;
+using Dev.Scripts.Full_Ads;
+using Dev.Scripts.Launcher;
+using Morvane.Events;
+using Morvane.UI.Popups;
+using Tallow;
+using Tallow.Tweening;
+using Event = Morvane.Events.Event;
+
+namespace Dev.Scripts.UI.Popup;
+
+/// <summary>
+/// The run is lost: a rewarded ad revives the player where the map says, and the way home appears after
+/// 3 seconds of real time. Going home leaves the run lost, so the home screen offers no Continue.
+/// </summary>
+public class LosePopup : BasePopup
+{
+    public const float HomeButtonDelay = 3f;
+
+#pragma warning disable CS0649 // set from scene data, never by code
+    public GameObject? backHomeButton;
+    public Event? reviveEvent;
+    public LoadingScreenEvent? loadingScreenEvent;
+#pragma warning restore CS0649
+
+    bool leaving;
+    Action? showHome;
+    Action? onRevived;
+
+    protected override void BeforeShow(object? data = null)
+    {
+        leaving = false;
+        if (backHomeButton)
+        {
+            var button = backHomeButton!;
+            button.SetActive(false);
+            showHome ??= ShowHomeButton;
+            // Tied to the button: a second loss restarts the wait, and it dies with the scene.
+            Tweens.Kill(button);
+            Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(button);
+        }
+        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'backHomeButton' set.");
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnMrec = true;
+    }
+
+    void ShowHomeButton()
+    {
+        if (backHomeButton) backHomeButton!.SetActive(true);
+    }
+
+    public void Revive()
+    {
+        FirebaseManager.ReviveLogEvent();
+        var ads = AdMgr.Instance;
+        if (!ads)
+        {
+            Debug.LogError("LosePopup: there is no ad manager; no revive is offered.");
+            return;
+        }
+        onRevived ??= OnRevived;
+        ads!.OnRewardView(onRevived, null);
+    }
+
+    void OnRevived()
+    {
+        // A grant that arrives after the player already left this popup revives nothing.
+        if (leaving || !gameObject.activeInHierarchy) return;
+        if (reviveEvent) reviveEvent!.Raise();
+        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'reviveEvent' set; the player is not moved back.");
+        var game = GameController.Instance;
+        if (game)
+        {
+            game!.isComplete = false;
+            game.ChangePlayerMode();
+        }
+        PlayerPrefs.SetInt(PrefKeys.CanContinue, 1);
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnMrec = false;
+        Close();
+    }
+
+    public void GoHome()
+    {
+        if (leaving) return;
+        if (!loadingScreenEvent)
+        {
+            Debug.LogError($"Missing reference: LosePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
+            return;
+        }
+        leaving = true;
+        if (fadeGroup) fadeGroup!.interactable = false;
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnInterstitialView(null);
+        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+    }
+}

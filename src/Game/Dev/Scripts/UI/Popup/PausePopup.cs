@@ -1,0 +1,68 @@
+using Dev.Scripts.AdsLib;
+using Dev.Scripts.Controller;
+using Dev.Scripts.Full_Ads;
+using Dev.Scripts.Launcher;
+using Morvane.Events;
+using Morvane.UI.Popups;
+using Tallow;
+
+namespace Dev.Scripts.UI.Popup;
+
+/// <summary>
+/// Freezes the game while open. Resume and Home each request an interstitial; going home keeps the run
+/// continuable from the stored stage.
+/// </summary>
+public class PausePopup : BasePopup
+{
+    public const string HomeClickEvent = "Click_button";
+
+#pragma warning disable CS0649 // set from scene data, never by code
+    public LoadingScreenEvent? loadingScreenEvent;
+#pragma warning restore CS0649
+
+    bool leaving;
+
+    protected override void BeforeShow(object? data = null)
+    {
+        leaving = false;
+        Time.timeScale = 0f;
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnMrec = true;
+    }
+
+    // Something above it closed: it is open again, so the game is frozen again.
+    protected override void BeforeResume() => Time.timeScale = 0f;
+
+    protected override void BeforeDismiss() => Time.timeScale = 1f;
+
+    public void ClosePopup()
+    {
+        if (leaving) return;
+        Time.timeScale = 1f;
+        var ads = AdMgr.Instance;
+        if (ads)
+        {
+            ads!.OnInterstitialView(null);
+            ads.OnMrec = false;
+        }
+        Close();
+    }
+
+    public void GoHome()
+    {
+        if (leaving) return;
+        if (!loadingScreenEvent)
+        {
+            Debug.LogError($"Missing reference: PausePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
+            return;
+        }
+        leaving = true;
+        if (fadeGroup) fadeGroup!.interactable = false;
+        Time.timeScale = 1f;
+        var ads = AdMgr.Instance;
+        if (ads) ads!.OnInterstitialView(null);
+        FirebaseManager.FireBaseLogEvent(HomeClickEvent);
+        FirebaseManager.StageLogEvent(PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault), StageStatus.Leave);
+        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+    }
+}
