@@ -28,11 +28,6 @@ public sealed unsafe class RaylibUiRenderer : IUIRenderer, ITextMeasure, IDispos
     const int BaseSize = 64;
     const int VerticesPerChunk = 3 * 256;
 
-    static readonly string[] FontFiles =
-    [
-        "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf",
-        "DejaVuSans.TTF", "arial.ttf", "Arial.ttf", "segoeui.ttf",
-    ];
 
     const string GreyVertex = """
         #version 330
@@ -98,7 +93,7 @@ public sealed unsafe class RaylibUiRenderer : IUIRenderer, ITextMeasure, IDispos
 
     static LoadedFont LoadSystemFont(out string source)
     {
-        var path = FindFontFile();
+        var path = SystemFonts.FindFontFile();
         if (path is not null)
         {
             var loaded = LoadTtf(path);
@@ -116,7 +111,7 @@ public sealed unsafe class RaylibUiRenderer : IUIRenderer, ITextMeasure, IDispos
 
     static LoadedFont? LoadTtf(string path)
     {
-        var codepoints = Codepoints();
+        var codepoints = SystemFonts.Codepoints();
         var f = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (f.Texture.Id == 0 || f.GlyphCount <= 0) return null;
         // Mipmaps keep small UI text from shimmering when the big atlas is scaled down.
@@ -127,47 +122,6 @@ public sealed unsafe class RaylibUiRenderer : IUIRenderer, ITextMeasure, IDispos
         return new LoadedFont { font = f, owned = true, spacingPerSize = 0f };
     }
 
-    static string? FindFontFile()
-    {
-        var roots = new List<string> { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts" };
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home)) roots.Add(Path.Combine(home, ".local", "share", "fonts"));
-        var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-        if (!string.IsNullOrEmpty(win)) roots.Add(win);
-        foreach (var name in FontFiles)
-            foreach (var root in roots)
-            {
-                if (!Directory.Exists(root)) continue;
-                try
-                {
-                    foreach (var f in Directory.EnumerateFiles(root, name, SearchOption.AllDirectories)) return f;
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            }
-        return null;
-    }
-
-    /// <summary>ASCII, Latin-1, Latin Extended A/B, combining marks, Cyrillic, Vietnamese and common punctuation.</summary>
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0xFF);
-        Range(0x100, 0x24F);
-        Range(0x300, 0x36F);
-        Range(0x400, 0x482);
-        Range(0x48A, 0x4FF);
-        Range(0x1EA0, 0x1EF9);
-        Range(0x2010, 0x2027);
-        Range(0x2030, 0x203A);
-        list.Add(0x20AB);
-        list.Add(0x20AC);
-        list.Add(0x2116);
-        list.Add(0x2122);
-        list.Add(0x2190); list.Add(0x2191); list.Add(0x2192); list.Add(0x2193);
-        return list.ToArray();
-    }
 
     LoadedFont FontFor(UiFont? font)
     {
