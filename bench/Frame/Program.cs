@@ -1,5 +1,7 @@
 // Frame benchmark: one ticker driving 1,000 ticking scene scripts and 200 endless tweens on the headless engine.
 // Prints frame_us, frame_alloc_bytes and ticker_vs_loop_ratio (ticker raise vs a plain delegate loop, per callback).
+// Then the real game scene from the repository's content, chapter 1 with the player walking (W held):
+// game_frame_us and game_alloc_bytes per frame.
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
@@ -72,7 +74,14 @@ Console.WriteLine($"loop_ns_per_callback={loopNs.ToString("F3", inv)}");
 Console.WriteLine($"check_every_script_ticked_each_frame={ticked}");
 Console.WriteLine($"check_tweens_running={tweened}");
 Console.WriteLine($"log_errors={sink.errors}");
-return ticked && tweened && sink.errors == 0 ? 0 : 1;
+engine.Dispose();
+
+var (gameUs, gameAlloc, walked, gameErrors) = GameScene.Run();
+Console.WriteLine($"game_frame_us={gameUs.ToString("F2", inv)}");
+Console.WriteLine($"game_alloc_bytes={gameAlloc.ToString("0.###", inv)}");
+Console.WriteLine($"check_game_player_walked={walked}");
+Console.WriteLine($"game_log_errors={gameErrors}");
+return ticked && tweened && sink.errors == 0 && walked && gameErrors == 0 ? 0 : 1;
 
 static (double ratio, double tickerNs, double loopNs) MedianRatio(Ticker ticker, Action[] loop)
 {
@@ -149,5 +158,58 @@ sealed class CountingSink : ILogSink
     public void Write(LogLevel level, string message, Object? context)
     {
         if (level == LogLevel.Error) { errors++; Console.Error.WriteLine(message); }
+    }
+}
+
+/// <summary>
+/// The game scene as the content loader builds it, started on its own (no launch scene, so no ads), with the
+/// player walking up chapter 1's corridor. Measured frames start once the walk is under way.
+/// </summary>
+static class GameScene
+{
+    const int WarmupFrames = 120;
+    const int MeasuredFrames = 300;
+    const float Dt = 1f / 60f;
+
+    public static (double frameUs, double allocPerFrame, bool walked, int errors) Run()
+    {
+        var sink = new CountingSink();
+        Tallow.Debug.Sink = sink;
+        var platform = new HeadlessPlatform();
+        string data = Path.Combine(Path.GetTempPath(), "lastelevator-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var options = new EngineOptions { DataDirectory = data };
+        options.AssetsDirectory = EngineOptions.FindAssets(AppContext.BaseDirectory) ?? options.AssetsDirectory;
+        var engine = Engine.Create(platform, options);
+        try
+        {
+            Tallow.Content.Content.Install(engine);
+            engine.LoadFirstScene("GameScene");
+            platform.ScriptedInput.SetKey(KeyCode.W, true);
+            for (int i = 0; i < WarmupFrames; i++) engine.Step(Dt);
+            // Past the live wires across the corridor, so the whole measured walk is a walk.
+            var player = Dev.Scripts.GamePlay.Player.Instance;
+            var map = Object.FindObjectOfType<LevelMap>();
+            if (player && map) player!.transform.position = map!.GetRevivePoint();
+            for (int i = 0; i < 10; i++) engine.Step(Dt);
+            float z0 = player ? player!.transform.position.Z : 0f;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+            bool walked = player && player!.transform.position.Z > z0 + 1f;
+            return (elapsed.TotalMicroseconds / MeasuredFrames, (double)allocated / MeasuredFrames, walked, sink.errors);
+        }
+        finally
+        {
+            engine.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }
