@@ -111,9 +111,12 @@ public sealed class RecordingAudio : IAudioBackend
         public bool loop, stream, paused, playing;
     }
 
-    readonly List<AudioCall> calls = new();
+    // Sized for a long stretch of play up front: growing the log while footsteps play would allocate mid-game.
+    readonly List<AudioCall> calls = new(1024);
     readonly Dictionary<int, string> clips = new();
     readonly Dictionary<int, VoiceState> voices = new();
+    // Stopped voices are kept for the next Play, so footsteps and other one-shots allocate nothing.
+    readonly Stack<VoiceState> spare = new();
     int nextClip, nextVoice;
     long sequence;
 
@@ -153,11 +156,10 @@ public sealed class RecordingAudio : IAudioBackend
     {
         if (!clips.TryGetValue(clip, out var name)) return 0;
         int id = ++nextVoice;
-        voices[id] = new VoiceState
-        {
-            clip = name, volume = start.volume, pitch = start.pitch, pan = start.pan,
-            loop = start.loop, stream = start.stream, playing = true,
-        };
+        var v = spare.Count > 0 ? spare.Pop() : new VoiceState();
+        v.clip = name; v.volume = start.volume; v.pitch = start.pitch; v.pan = start.pan;
+        v.loop = start.loop; v.stream = start.stream; v.paused = false; v.playing = true;
+        voices[id] = v;
         Record(AudioCallKind.Play, id, name, start.volume, start.loop, start.stream);
         return id;
     }
@@ -166,6 +168,7 @@ public sealed class RecordingAudio : IAudioBackend
     {
         if (!voices.Remove(voice, out var v)) return;
         Record(AudioCallKind.Stop, voice, v.clip, v.volume);
+        spare.Push(v);
     }
 
     public void Pause(int voice)
