@@ -163,22 +163,34 @@ public sealed partial class Engine
     {
         if (go.isTemplate || go.owner is null) { ClearActive(go); return; }
         if (buildingScene is not null && go.owner == buildingScene) return;
-        var turnedOn = new List<GameObject>();
-        var turnedOff = new List<GameObject>();
+        // Lists are rented: activation happens during play (animations, doors) and must not allocate.
+        var turnedOn = RentObjects();
+        var turnedOff = RentObjects();
         bool parentActive = go.transform.parentTransform is null || go.transform.parentTransform.gameObject.activeInHierarchyFlag;
         Recompute(go, parentActive, turnedOn, turnedOff);
         if (turnedOff.Count > 0)
         {
-            var list = new List<Behaviour>();
+            var list = RentBehaviours();
             foreach (var g in turnedOff)
             {
                 foreach (var c in g.components) if (c is Behaviour b && b.live) list.Add(b);
                 routines.StopAllOn(g);
             }
             foreach (var b in list) if (b.live && !b.gameObject.activeInHierarchyFlag) LeaveLive(b);
+            Return(list);
         }
         if (turnedOn.Count > 0) WakeObjects(turnedOn);
+        Return(turnedOn);
+        Return(turnedOff);
     }
+
+    readonly Stack<List<GameObject>> objectLists = new();
+    readonly Stack<List<Behaviour>> behaviourLists = new();
+
+    List<GameObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
+    List<Behaviour> RentBehaviours() => behaviourLists.Count > 0 ? behaviourLists.Pop() : new List<Behaviour>();
+    void Return(List<GameObject> l) { l.Clear(); objectLists.Push(l); }
+    void Return(List<Behaviour> l) { l.Clear(); behaviourLists.Push(l); }
 
     static void ClearActive(GameObject go)
     {
@@ -202,7 +214,7 @@ public sealed partial class Engine
     /// <summary>Awake then OnEnable for the behaviours of newly active objects, in execution order then hierarchy order.</summary>
     void WakeObjects(List<GameObject> objects)
     {
-        var list = new List<Behaviour>();
+        var list = RentBehaviours();
         foreach (var g in objects)
             foreach (var c in g.components)
                 if (c is Behaviour b && !b.destroyed) { Prepare(b); list.Add(b); }
@@ -213,16 +225,21 @@ public sealed partial class Engine
             Wake(b);
             if (!b.destroyed && b.EnabledFlag && !b.live && b.gameObject.activeInHierarchyFlag) GoLive(b);
         }
+        Return(list);
     }
 
     /// <summary>Stable sort by execution order, keeping the list's own (hierarchy) order within one order value.</summary>
     static void SortByOrder(List<Behaviour> list)
     {
-        foreach (var b in list) Prepare(b);
-        var keyed = new (int order, int index, Behaviour b)[list.Count];
-        for (int i = 0; i < list.Count; i++) keyed[i] = (list[i].order, i, list[i]);
-        Array.Sort(keyed, static (x, y) => x.order != y.order ? x.order.CompareTo(y.order) : x.index.CompareTo(y.index));
-        for (int i = 0; i < keyed.Length; i++) list[i] = keyed[i].b;
+        for (int i = 0; i < list.Count; i++) Prepare(list[i]);
+        // Insertion sort: stable, in place, and linear for the usual case of nearly all scripts at order 0.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].order > b.order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = b;
+        }
     }
 
     /// <summary>Activates a freshly placed tree (clone or scene): flags, then Awake/OnEnable in order.</summary>

@@ -228,3 +228,23 @@ public class LifecycleTests : EngineTest
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }
+
+public class ActivationAllocationTests : EngineTest
+{
+    [Fact]
+    public void Toggling_an_object_during_play_allocates_nothing()
+    {
+        var parent = new GameObject("door");
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new GameObject("part " + i);
+            child.transform.SetParent(parent.transform);
+            child.AddComponent<FixedCounter>();
+        }
+        for (int i = 0; i < 4; i++) { parent.SetActive(false); parent.SetActive(true); }
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { parent.SetActive(false); parent.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
