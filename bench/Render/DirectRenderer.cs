@@ -28,7 +28,7 @@ public sealed unsafe class DirectRenderer : IDisposable
     readonly Matrix4x4[] bases = new Matrix4x4[6];
     readonly Dictionary<string, Texture2D> textures = new();
     readonly (int mesh, Matrix4x4 model, Material mat, Texture2D tex)[] draws;
-    readonly int locTint, locEmission, locSpecular, locUnlit, locAlpha, locUv, locViewPos, locAmbient, locLightCount, locLightIndex, locLightPos, locLightColor, locLightSpot, locLightInner, locFogMode, locFogColor, locFogParams;
+    readonly int locTint, locEmission, locSpecular, locUnlit, locAlpha, locUv, locViewPos, locAmbient, locLightCount, locLightPos, locLightColor, locLightSpot, locFogMode, locFogColor, locFogParams;
 
     public DirectRenderer(CorridorScene scene)
     {
@@ -38,7 +38,7 @@ public sealed unsafe class DirectRenderer : IDisposable
         material.Shader = shader;
         int L(string n) => RL.GetShaderLocation(shader, n);
         (locTint, locEmission, locSpecular, locUnlit, locAlpha, locUv) = (L("tint"), L("emission"), L("specularStrength"), L("unlit"), L("alphaBlend"), L("uvTransform"));
-        (locViewPos, locAmbient, locLightCount, locLightIndex, locLightPos, locLightColor, locLightSpot, locLightInner) = (L("viewPos"), L("ambient"), L("lightCount"), L("lightIndex"), L("lightPosType"), L("lightColorRange"), L("lightSpot"), L("lightSpotInner"));
+        (locViewPos, locAmbient, locLightCount, locLightPos, locLightColor, locLightSpot) = (L("viewPos"), L("ambient"), L("lightCount"), L("lightPos"), L("lightColor"), L("lightSpot"));
         (locFogMode, locFogColor, locFogParams) = (L("fogMode"), L("fogColor"), L("fogParams"));
 
         meshes[(int)PrimitiveType.Cube] = Upload(PrimitiveGeometry.Cube());
@@ -94,7 +94,7 @@ public sealed unsafe class DirectRenderer : IDisposable
 
     public void DrawFrame(int frame, int width, int height)
     {
-        int uploads = 11;
+        int uploads = 9;
         var (pos, rot) = CorridorScene.CameraPose(frame);
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(9, 8, 9, 255));
@@ -115,24 +115,17 @@ public sealed unsafe class DirectRenderer : IDisposable
 
         // Frame uniforms: the lights, the eye, ambient and fog.
         int count = scene.Lamps.Count;
-        Span<Vector4> posType = stackalloc Vector4[count], colorRange = stackalloc Vector4[count], spot = stackalloc Vector4[count];
-        Span<float> inner = stackalloc float[count];
+        Span<Vector4> lightPos = stackalloc Vector4[count], lightColor = stackalloc Vector4[count], lightSpot = stackalloc Vector4[count];
         for (int i = 0; i < count; i++)
         {
             var l = scene.Lamps[i];
-            posType[i] = new Vector4(l.Position, 1f);
-            colorRange[i] = new Vector4(l.Color.r * l.Intensity, l.Color.g * l.Intensity, l.Color.b * l.Intensity, l.Range);
-            spot[i] = new Vector4(0f, 0f, 1f, 0.5f);
-            inner[i] = 0.9f;
+            var data = new LightData { type = LightType.Point, position = l.Position, direction = Vector3.UnitZ, color = l.Color, intensity = l.Intensity, range = l.Range };
+            LitShaderCode.PackLight(data, out lightPos[i], out lightColor[i], out lightSpot[i]);
         }
-        Span<int> all = stackalloc int[count];
-        for (int i = 0; i < count; i++) all[i] = i;
         RL.SetShaderValue(shader, locLightCount, count, UniformType.Int);
-        RL.SetShaderValueV(shader, locLightIndex, all, UniformType.Int, count);
-        RL.SetShaderValueV(shader, locLightPos, posType, UniformType.Vec4, count);
-        RL.SetShaderValueV(shader, locLightColor, colorRange, UniformType.Vec4, count);
-        RL.SetShaderValueV(shader, locLightSpot, spot, UniformType.Vec4, count);
-        RL.SetShaderValueV(shader, locLightInner, inner, UniformType.Float, count);
+        RL.SetShaderValueV(shader, locLightPos, lightPos, UniformType.Vec4, count);
+        RL.SetShaderValueV(shader, locLightColor, lightColor, UniformType.Vec4, count);
+        RL.SetShaderValueV(shader, locLightSpot, lightSpot, UniformType.Vec4, count);
         RL.SetShaderValue(shader, locViewPos, pos, UniformType.Vec3);
         var a = CorridorScene.Ambient;
         RL.SetShaderValue(shader, locAmbient, new Vector3(a.r, a.g, a.b), UniformType.Vec3);

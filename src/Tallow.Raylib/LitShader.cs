@@ -4,10 +4,15 @@ using Tallow.Rendering;
 namespace Tallow.Raylib;
 
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using Shader = Raylib_cs.Shader;
 using UniformType = Raylib_cs.ShaderUniformDataType;
 
-/// <summary>The GLSL of the lit surface shader, public so a benchmark can draw with exactly the same program.</summary>
+/// <summary>
+/// The GLSL of the lit surface shader, public so a benchmark can draw with the same lighting. <see cref="Fragment"/>
+/// is the all-in-one program (light count, fog mode, unlit and blending chosen by uniforms); the engine draws with
+/// <see cref="FragmentVariant"/>, the same lighting with those choices compiled in.
+/// </summary>
 public static class LitShaderCode
 {
     public const int MaxLights = 16;
@@ -33,9 +38,9 @@ public static class LitShaderCode
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        #define MAX_LIGHTS 16
+    // Software GL runs every branch of an if for every pixel, so the light is written without any: directional,
+    // point and spot lights are one formula fed differently packed values (see LitShader.PackLight).
+    const string Common = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -43,241 +48,324 @@ public static class LitShaderCode
         uniform vec4 tint;
         uniform vec3 emission;
         uniform float specularStrength;
-        uniform float unlit;
-        uniform float alphaBlend;
         uniform vec3 viewPos;
         uniform vec3 ambient;
-        uniform int lightCount;                    // how many of the frame's lights this draw uses...
-        uniform int lightIndex[MAX_LIGHTS];        // ...and which ones (those that can reach it)
-        uniform vec4 lightPosType[MAX_LIGHTS];     // xyz: position, or direction towards a directional light; w: 0 directional, 1 point, 2 spot
-        uniform vec4 lightColorRange[MAX_LIGHTS];  // rgb: colour times intensity; w: range
-        uniform vec4 lightSpot[MAX_LIGHTS];        // xyz: where a spot points; w: cosine of half its cone
-        uniform float lightSpotInner[MAX_LIGHTS];  // cosine of half the fully lit core of a spot
-        uniform int fogMode;                       // 0 none, 1 linear, 2 exponential, 3 exponential squared
         uniform vec3 fogColor;
-        uniform vec3 fogParams;                    // start, end, density
         out vec4 finalColor;
 
-        // Bright near the light, a soft tail, exactly zero at the range with no kink there.
-        float rangeFade(float d, float range)
+        // pos: xyz position and w 1, or xyz towards a directional light and w 0.
+        // color: rgb colour times intensity; w 1/range^2 (0 for directional).
+        // spot: the cone as t = clamp(w - dot(l, xyz)), smoothed; xyz 0 and w 1 for no cone.
+        // Range fade: bright near the light, a soft tail, exactly zero at the range with no kink there.
+        void addLight(vec4 pos, vec4 color, vec4 spot, vec3 n, vec3 v, inout vec3 diffuse, inout vec3 spec)
         {
-            float x = d / max(range, 1e-4);
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-            return w * w / (1.0 + 3.0 * x * x);
+            vec3 toLight = pos.xyz - fragPosition * pos.w;
+            float d2 = max(dot(toLight, toLight), 1e-8);
+            vec3 l = toLight * inversesqrt(d2);
+            float x2 = d2 * color.w;
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            float t = clamp(spot.w - dot(l, spot.xyz), 0.0, 1.0);
+            float att = w * w / (1.0 + 3.0 * x2) * (t * t * (3.0 - 2.0 * t));
+            float ndl = dot(n, l);
+            vec3 h = l + v;
+            float s = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8));
+            s *= s; s *= s; s *= s; s *= s; s *= s;   // to the 32nd power
+            diffuse += color.rgb * (max(ndl, 0.0) * att);
+            spec += color.rgb * (ndl > 0.0 ? s * att : 0.0);
         }
+        """;
+
+    /// <summary>The all-in-one program: lights, fog mode, unlit and blending are uniforms.</summary>
+    public const string Fragment = "#version 330\n#define MAX_LIGHTS 16\n" + Common + """
+
+        uniform float unlit;
+        uniform float alphaBlend;
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightSpot[MAX_LIGHTS];
+        uniform int fogMode;                       // 0 none, 1 linear, 2 exponential, 3 exponential squared
+        uniform vec3 fogParams;                    // start, end, density
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * tint;
             if (alphaBlend > 0.5 && base.a < 0.003) discard;
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = max(dot(toEye, toEye), 1e-12);
+            float eyeInv = inversesqrt(eye2);
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
+                vec3 v = toEye * eyeInv;
                 vec3 diffuse = ambient;
                 vec3 spec = vec3(0.0);
-                for (int k = 0; k < MAX_LIGHTS; k++)
+                for (int i = 0; i < MAX_LIGHTS; i++)
                 {
-                    if (k >= lightCount) break;
-                    int i = lightIndex[k];
-                    vec4 pt = lightPosType[i];
-                    vec3 lc = lightColorRange[i].rgb;
-                    vec3 l;
-                    float att = 1.0;
-                    if (pt.w < 0.5) l = normalize(pt.xyz);
-                    else
-                    {
-                        vec3 toLight = pt.xyz - fragPosition;
-                        float d = length(toLight);
-                        l = toLight / max(d, 1e-4);
-                        att = rangeFade(d, lightColorRange[i].w);
-                        if (pt.w > 1.5)
-                            att *= smoothstep(lightSpot[i].w, lightSpotInner[i], dot(-l, normalize(lightSpot[i].xyz)));
-                    }
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += lc * (ndl * att);
-                    if (ndl > 0.0) spec += lc * (pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * att);
+                    if (i >= lightCount) break;
+                    addLight(lightPos[i], lightColor[i], lightSpot[i], n, v, diffuse, spec);
                 }
                 color = base.rgb * diffuse + spec * specularStrength;
             }
             color += emission;
             if (fogMode > 0)
             {
-                float dist = length(viewPos - fragPosition);
-                float f;
-                if (fogMode == 1) f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                else if (fogMode == 2) f = exp(-fogParams.z * dist);
-                else { float e = fogParams.z * dist; f = exp(-e * e); }
+                float dist = eye2 * eyeInv;
+                float e = fogParams.z * dist;
+                float f = fogMode == 1 ? clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0)
+                                       : exp2(-1.442695 * (fogMode == 3 ? e * e : e));
                 color = mix(fogColor, color, f);
             }
             finalColor = vec4(color, alphaBlend > 0.5 ? base.a : 1.0);
         }
         """;
+
+    const string VariantMain = """
+
+        #if LIGHTS > 0
+        uniform vec4 lightPos[LIGHTS];
+        uniform vec4 lightColor[LIGHTS];
+        uniform vec4 lightSpot[LIGHTS];
+        #endif
+        uniform vec3 fogParams;   // linear: scale, offset; exponential: -density*log2(e); squared: -density^2*log2(e)
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * tint;
+        #if ALPHA_BLEND
+            if (base.a < 0.003) discard;
+        #endif
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = max(dot(toEye, toEye), 1e-12);
+            float eyeInv = inversesqrt(eye2);
+            // Unlit surfaces come here with no lights and an ambient of one.
+            vec3 diffuse = ambient;
+        #if LIGHTS > 0
+            vec3 n = normalize(fragNormal);
+            vec3 v = toEye * eyeInv;
+            vec3 spec = vec3(0.0);
+            for (int i = 0; i < LIGHTS; i++) addLight(lightPos[i], lightColor[i], lightSpot[i], n, v, diffuse, spec);
+            vec3 color = base.rgb * diffuse + spec * specularStrength + emission;
+        #else
+            vec3 color = base.rgb * diffuse + emission;
+        #endif
+        #if FOG_MODE == 1
+            color = mix(fogColor, color, clamp(eye2 * eyeInv * fogParams.x + fogParams.y, 0.0, 1.0));
+        #elif FOG_MODE == 2
+            color = mix(fogColor, color, exp2(eye2 * eyeInv * fogParams.x));
+        #elif FOG_MODE == 3
+            color = mix(fogColor, color, exp2(eye2 * fogParams.x));
+        #endif
+        #if ALPHA_BLEND
+            finalColor = vec4(color, base.a);
+        #else
+            finalColor = vec4(color, 1.0);
+        #endif
+        }
+        """;
+
+    /// <summary>
+    /// The lit program for draws reached by exactly <paramref name="lights"/> lights, with fog
+    /// <paramref name="fogMode"/> (0 none, else <see cref="FogMode"/>) and, for transparent surfaces, blending.
+    /// </summary>
+    public static string FragmentVariant(int lights, int fogMode, bool alphaBlend)
+        => $"#version 330\n#define LIGHTS {Math.Clamp(lights, 0, MaxLights)}\n#define FOG_MODE {Math.Clamp(fogMode, 0, 3)}\n#define ALPHA_BLEND {(alphaBlend ? 1 : 0)}\n"
+           + Common + VariantMain;
+
+    /// <summary>Packs one light for <c>addLight</c>: position, colour with fade, cone.</summary>
+    public static void PackLight(in LightData l, out Vector4 position, out Vector4 color, out Vector4 spot)
+    {
+        var c = l.color;
+        var rgb = new Vector3(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity);
+        if (l.type == LightType.Directional)
+        {
+            position = new Vector4(-Vec.Normalized(l.direction), 0f);
+            color = new Vector4(rgb, 0f);
+            spot = new Vector4(0f, 0f, 0f, 1f);
+            return;
+        }
+        float range = MathF.Max(l.range, 1e-4f);
+        position = new Vector4(l.position, 1f);
+        color = new Vector4(rgb, 1f / (range * range));
+        if (l.type != LightType.Spot)
+        {
+            spot = new Vector4(0f, 0f, 0f, 1f);
+            return;
+        }
+        // smoothstep(cos outer, cos inner, dot(-l, dir)) as clamp(w - dot(l, xyz)) then t*t*(3-2t).
+        float outer = Math.Clamp(l.spotAngle, 1f, 179f);
+        float core = Math.Clamp(l.innerSpotAngle, 0f, outer - 0.5f);
+        float cosOuter = MathF.Cos(outer * 0.5f * Mathf.Deg2Rad), cosInner = MathF.Cos(core * 0.5f * Mathf.Deg2Rad);
+        float scale = 1f / (cosInner - cosOuter);
+        spot = new Vector4(Vec.Normalized(l.direction) * scale, -cosOuter * scale);
+    }
 }
 
 /// <summary>
-/// The one lit shader: per-pixel diffuse and highlights from up to <see cref="MaxLights"/> lights
-/// (directional, point, spot) over an ambient term, emission, and distance fog. Unlit and alpha-blended
-/// surfaces are the same program with a uniform switched. Lighting happens in the engine's world space.
-/// Every uniform remembers what it last sent, so a draw only uploads what differs from the draw before.
+/// The lit surface shader: per-pixel diffuse and highlights from up to <see cref="MaxLights"/> lights (directional,
+/// point, spot) over an ambient term, emission, and distance fog. One program per light count, fog mode and
+/// opaque/blended, compiled when first needed, so a draw pays only for the lights that reach it and nothing
+/// branches per pixel. Lighting happens in the engine's world space. Each program remembers what it last
+/// received, so a draw only uploads what differs from that program's previous draw.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = LitShaderCode.MaxLights;
 
-    public readonly Shader shader;
+    readonly Program?[] programs = new Program?[(MaxLights + 1) * 4 * 2];
+    readonly bool[] failed = new bool[(MaxLights + 1) * 4 * 2];
     public readonly bool valid;
+    Program? bound;
 
-    readonly int locTint, locEmission, locSpecular, locUnlit, locAlpha, locUv;
-    readonly int locViewPos, locAmbient, locLightCount, locLightIndex, locLightPos, locLightColor, locLightSpot, locLightInner;
-    readonly int[] indexList = new int[MaxLights];
-    uint heldMask;
-    int frameLights;
-    bool maskKnown;
-    readonly int locFogMode, locFogColor, locFogParams;
+    // This frame's lights, packed; the version moves when they differ from the last frame's.
+    readonly Vector4[] lightPos = new Vector4[MaxLights], lightColor = new Vector4[MaxLights], lightSpot = new Vector4[MaxLights];
+    int frameLights, lightVersion;
+    Vector3 viewPos, ambient, fogColor, fogParams;
+    int fogMode;
 
-    readonly Vector4[] posType = new Vector4[MaxLights];
-    readonly Vector4[] colorRange = new Vector4[MaxLights];
-    readonly Vector4[] spot = new Vector4[MaxLights];
-    readonly float[] inner = new float[MaxLights];
-    readonly Vector4[] sentPosType = new Vector4[MaxLights];
-    readonly Vector4[] sentColorRange = new Vector4[MaxLights];
-    readonly Vector4[] sentSpot = new Vector4[MaxLights];
-    readonly float[] sentInner = new float[MaxLights];
-
-    // What the program holds now; NaN stands for "never sent".
-    Vector4 tint = new(float.NaN), uv = new(float.NaN);
-    Vector3 emission = new(float.NaN), viewPos = new(float.NaN), ambient = new(float.NaN), fogColor = new(float.NaN), fogParams = new(float.NaN);
-    float specular = float.NaN, unlit = float.NaN, alpha = float.NaN;
-    int lightCount = -1, fogMode = -1, sentLights = -1;
-
-    /// <summary>Uniform uploads this frame (for benchmarks).</summary>
+    /// <summary>Shader values sent this frame, matrices aside (for benchmarks).</summary>
     public int UploadsThisFrame { get; private set; }
 
     public LitShader()
     {
-        shader = RL.LoadShaderFromMemory(LitShaderCode.Vertex, LitShaderCode.Fragment);
-        valid = shader.Id != 0 && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        valid = Get(0, false) is not null;
         if (!valid) Debug.LogError("The lit shader did not compile; surfaces are drawn flat.");
-        locTint = Loc("tint");
-        locEmission = Loc("emission");
-        locSpecular = Loc("specularStrength");
-        locUnlit = Loc("unlit");
-        locAlpha = Loc("alphaBlend");
-        locUv = Loc("uvTransform");
-        locViewPos = Loc("viewPos");
-        locAmbient = Loc("ambient");
-        locLightCount = Loc("lightCount");
-        locLightIndex = Loc("lightIndex");
-        locLightPos = Loc("lightPosType");
-        locLightColor = Loc("lightColorRange");
-        locLightSpot = Loc("lightSpot");
-        locLightInner = Loc("lightSpotInner");
-        locFogMode = Loc("fogMode");
-        locFogColor = Loc("fogColor");
-        locFogParams = Loc("fogParams");
     }
 
-    int Loc(string name) => RL.GetShaderLocation(shader, name);
-
-    /// <summary>Camera, lights, ambient and fog: once per frame, and only what changed since the last frame.</summary>
+    /// <summary>Camera, lights, ambient and fog, once per frame.</summary>
     public void SetFrame(RenderFrame f)
     {
         UploadsThisFrame = 0;
         var lights = f.Lights;
         int n = Math.Min(lights.Length, MaxLights);
+        bool changed = n != frameLights;
         for (int i = 0; i < n; i++)
         {
-            var l = lights[i];
-            float kind = l.type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
-            var p = l.type == LightType.Directional ? -Vec.Normalized(l.direction) : l.position;
-            posType[i] = new Vector4(p, kind);
-            colorRange[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
-            float outer = Math.Clamp(l.spotAngle, 1f, 179f);
-            float core = Math.Clamp(l.innerSpotAngle, 0f, outer - 0.5f);
-            spot[i] = new Vector4(l.direction, MathF.Cos(outer * 0.5f * Mathf.Deg2Rad));
-            inner[i] = MathF.Cos(core * 0.5f * Mathf.Deg2Rad);
+            LitShaderCode.PackLight(lights[i], out var p, out var c, out var s);
+            if (p != lightPos[i] || c != lightColor[i] || s != lightSpot[i]) changed = true;
+            lightPos[i] = p;
+            lightColor[i] = c;
+            lightSpot[i] = s;
         }
         frameLights = n;
-        maskKnown = false;   // a mask names this frame's list; the first draw sends its own
-        if (n > 0 && LightsChanged(n))
-        {
-            RL.SetShaderValueV(shader, locLightPos, posType.AsSpan(0, n), UniformType.Vec4, n);
-            RL.SetShaderValueV(shader, locLightColor, colorRange.AsSpan(0, n), UniformType.Vec4, n);
-            RL.SetShaderValueV(shader, locLightSpot, spot.AsSpan(0, n), UniformType.Vec4, n);
-            if (locLightInner >= 0) RL.SetShaderValueV(shader, locLightInner, inner.AsSpan(0, n), UniformType.Float, n);
-            posType.AsSpan(0, n).CopyTo(sentPosType);
-            colorRange.AsSpan(0, n).CopyTo(sentColorRange);
-            spot.AsSpan(0, n).CopyTo(sentSpot);
-            inner.AsSpan(0, n).CopyTo(sentInner);
-            sentLights = n;
-            UploadsThisFrame += 4;
-        }
-        SetVec3(locViewPos, ref viewPos, f.camera.position);
+        if (changed) lightVersion++;
+        viewPos = f.camera.position;
         var a = f.ambientLight;
-        SetVec3(locAmbient, ref ambient, new Vector3(a.r, a.g, a.b));
+        ambient = new Vector3(a.r, a.g, a.b);
         var fog = f.fog;
-        SetInt(locFogMode, ref fogMode, fog.enabled ? (int)fog.mode : 0);
-        SetVec3(locFogColor, ref fogColor, new Vector3(fog.color.r, fog.color.g, fog.color.b));
-        SetVec3(locFogParams, ref fogParams, new Vector3(fog.start, fog.end, fog.density));
+        fogMode = fog.enabled ? Math.Clamp((int)fog.mode, 1, 3) : 0;
+        fogColor = new Vector3(fog.color.r, fog.color.g, fog.color.b);
+        fogParams = fogMode switch
+        {
+            1 => LinearFog(fog.start, fog.end),
+            2 => new Vector3(-fog.density * 1.442695f, 0f, 0f),
+            3 => new Vector3(-fog.density * fog.density * 1.442695f, 0f, 0f),
+            _ => Vector3.Zero,
+        };
+        bound = null;
     }
 
-    bool LightsChanged(int n)
+    static Vector3 LinearFog(float start, float end)
     {
-        if (n > sentLights) return true;
-        for (int i = 0; i < n; i++)
-            if (posType[i] != sentPosType[i] || colorRange[i] != sentColorRange[i] || spot[i] != sentSpot[i] || inner[i] != sentInner[i]) return true;
-        return false;
+        float span = MathF.Max(end - start, 1e-4f);
+        return new Vector3(-1f / span, end / span, 0f);
+    }
+
+    /// <summary>How many of this frame's lights a draw with <paramref name="mask"/> is lit by.</summary>
+    public int LightCount(uint mask)
+    {
+        if (frameLights < 32) mask &= (1u << frameLights) - 1u;
+        return Math.Min(BitOperations.PopCount(mask), MaxLights);
     }
 
     /// <summary>
-    /// The lights one draw is lit by, as a mask over the frame's list. Neighbouring draws mostly share a mask, so
-    /// the list goes to the program only when it changes.
+    /// Binds the program for one draw and sends what it needs: material, lights, matrices. Returns false when that
+    /// program is not available, and the caller draws the surface flat.
     /// </summary>
-    public void SetLights(uint mask)
+    public bool Draw(Material m, Vector2 offset, uint mask, in Matrix4x4 model, in Matrix4x4 viewProjection)
     {
         if (frameLights < 32) mask &= (1u << frameLights) - 1u;
-        if (maskKnown && mask == heldMask) return;
-        maskKnown = true;
-        heldMask = mask;
-        int n = 0;
-        for (int i = 0; i < frameLights && n < MaxLights; i++)
-            if ((mask & (1u << i)) != 0) indexList[n++] = i;
-        if (n > 0 && locLightIndex >= 0)
+        int lights = m.unlit ? 0 : Math.Min(BitOperations.PopCount(mask), MaxLights);
+        var p = Get(lights, m.transparent);
+        if (p is null) return false;
+        if (!ReferenceEquals(p, bound))
         {
-            RL.SetShaderValueV(shader, locLightIndex, indexList.AsSpan(0, n), UniformType.Int, n);
-            UploadsThisFrame++;
+            Rlgl.EnableShader(p.shader.Id);
+            bound = p;
+            SetVec3(p.locViewPos, ref p.viewPos, viewPos);
+            SetVec3(p.locFogColor, ref p.fogColor, fogColor);
+            SetVec3(p.locFogParams, ref p.fogParams, fogParams);
         }
-        SetInt(locLightCount, ref lightCount, n);
+        var c = m.color;
+        SetVec4(p.locTint, ref p.tint, new Vector4(c.r, c.g, c.b, c.a));
+        var e = m.emissionColor;
+        SetVec3(p.locEmission, ref p.emission, new Vector3(e.r, e.g, e.b));
+        SetFloat(p.locSpecular, ref p.specular, m.specular);
+        SetVec3(p.locAmbient, ref p.ambient, m.unlit ? Vector3.One : ambient);
+        SetVec4(p.locUv, ref p.uv, new Vector4(m.mainTextureScale, offset.X, offset.Y));
+        if (lights > 0 && (mask != p.heldMask || lightVersion != p.heldVersion)) SendLights(p, mask, lights);
+
+        Rlgl.SetUniformMatrix(p.locMvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(p.locModel, Matrix4x4.Transpose(model));
+        // GL wants the inverse transpose of the column-vector model matrix: that is our row-vector inverse as it stands.
+        Rlgl.SetUniformMatrix(p.locNormal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        return true;
     }
 
-    /// <summary>The surface values of one draw; each goes to the program only when it differs from what it holds.</summary>
-    public void SetMaterial(Material m, Vector2 offset)
+    void SendLights(Program p, uint mask, int count)
     {
-        var c = m.color;
-        SetVec4(locTint, ref tint, new Vector4(c.r, c.g, c.b, c.a));
-        var e = m.emissionColor;
-        SetVec3(locEmission, ref emission, new Vector3(e.r, e.g, e.b));
-        SetFloat(locSpecular, ref specular, m.specular);
-        SetFloat(locUnlit, ref unlit, m.unlit ? 1f : 0f);
-        SetFloat(locAlpha, ref alpha, m.transparent ? 1f : 0f);
-        SetVec4(locUv, ref uv, new Vector4(m.mainTextureScale, offset.X, offset.Y));
+        Span<Vector4> pos = stackalloc Vector4[count], color = stackalloc Vector4[count], spot = stackalloc Vector4[count];
+        int n = 0;
+        for (int i = 0; i < frameLights && n < count; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            pos[n] = lightPos[i];
+            color[n] = lightColor[i];
+            spot[n] = lightSpot[i];
+            n++;
+        }
+        fixed (Vector4* pp = pos, pc = color, ps = spot)
+        {
+            Rlgl.SetUniform(p.locLightPos, pp, (int)UniformType.Vec4, count);
+            Rlgl.SetUniform(p.locLightColor, pc, (int)UniformType.Vec4, count);
+            Rlgl.SetUniform(p.locLightSpot, ps, (int)UniformType.Vec4, count);
+        }
+        p.heldMask = mask;
+        p.heldVersion = lightVersion;
+        UploadsThisFrame += 3;
+    }
+
+    /// <summary>Leaves no lit program bound, for Raylib's own drawing.</summary>
+    public void Unbind()
+    {
+        if (bound is null) return;
+        bound = null;
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The program for this frame's fog, made on first use; null if it does not compile.</summary>
+    Program? Get(int lights, bool alphaBlend)
+    {
+        int key = (lights * 4 + fogMode) * 2 + (alphaBlend ? 1 : 0);
+        var p = programs[key];
+        if (p is not null || failed[key]) return p;
+        var s = RL.LoadShaderFromMemory(LitShaderCode.Vertex, LitShaderCode.FragmentVariant(lights, fogMode, alphaBlend));
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            failed[key] = true;
+            if (valid) Debug.LogError($"The lit shader for {lights} lights did not compile; those surfaces are drawn flat.");
+            return null;
+        }
+        bound = null;   // loading leaves the new program bound
+        return programs[key] = new Program(s);
     }
 
     void SetFloat(int loc, ref float held, float value)
     {
         if (held == value || loc < 0) return;
         held = value;
-        RL.SetShaderValue(shader, loc, value, UniformType.Float);
-        UploadsThisFrame++;
-    }
-
-    void SetInt(int loc, ref int held, int value)
-    {
-        if (held == value || loc < 0) return;
-        held = value;
-        RL.SetShaderValue(shader, loc, value, UniformType.Int);
+        Rlgl.SetUniform(loc, &value, (int)UniformType.Float, 1);
         UploadsThisFrame++;
     }
 
@@ -285,7 +373,7 @@ internal sealed class LitShader : IDisposable
     {
         if (held == value || loc < 0) return;
         held = value;
-        RL.SetShaderValue(shader, loc, value, UniformType.Vec3);
+        Rlgl.SetUniform(loc, &value, (int)UniformType.Vec3, 1);
         UploadsThisFrame++;
     }
 
@@ -293,13 +381,41 @@ internal sealed class LitShader : IDisposable
     {
         if (held == value || loc < 0) return;
         held = value;
-        RL.SetShaderValue(shader, loc, value, UniformType.Vec4);
+        Rlgl.SetUniform(loc, &value, (int)UniformType.Vec4, 1);
         UploadsThisFrame++;
     }
 
     public void Dispose()
     {
-        if (valid) RL.UnloadShader(shader);
+        Unbind();
+        for (int i = 0; i < programs.Length; i++)
+        {
+            if (programs[i] is { } p) RL.UnloadShader(p.shader);
+            programs[i] = null;
+        }
+    }
+
+    /// <summary>One compiled variant, its uniform locations and what it holds now (NaN: never sent).</summary>
+    sealed class Program
+    {
+        public readonly Shader shader;
+        public readonly int locTint, locEmission, locSpecular, locAmbient, locUv, locViewPos, locFogColor, locFogParams;
+        public readonly int locLightPos, locLightColor, locLightSpot, locMvp, locModel, locNormal;
+        public Vector4 tint = new(float.NaN), uv = new(float.NaN);
+        public Vector3 emission = new(float.NaN), ambient = new(float.NaN), viewPos = new(float.NaN), fogColor = new(float.NaN), fogParams = new(float.NaN);
+        public float specular = float.NaN;
+        public uint heldMask;
+        public int heldVersion = -1;
+
+        public Program(Shader s)
+        {
+            shader = s;
+            int L(string name) => RL.GetShaderLocation(s, name);
+            (locTint, locEmission, locSpecular, locAmbient, locUv) = (L("tint"), L("emission"), L("specularStrength"), L("ambient"), L("uvTransform"));
+            (locViewPos, locFogColor, locFogParams) = (L("viewPos"), L("fogColor"), L("fogParams"));
+            (locLightPos, locLightColor, locLightSpot) = (L("lightPos"), L("lightColor"), L("lightSpot"));
+            (locMvp, locModel, locNormal) = (L("mvp"), L("matModel"), L("matNormal"));
+        }
     }
 }
 

@@ -48,8 +48,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         quadShader = new QuadShader();
         text = new TextRenderer();
         material = RL.LoadMaterialDefault();
-        if (shader.valid) material.Shader = shader.shader;
+        gl = SoftwareGl.Detect();
     }
+
+    readonly SoftwareGl gl;
+
+    /// <summary>The GL_RENDERER string of the context frames are drawn with ("unknown" if it cannot be read).</summary>
+    public string Renderer => gl.Renderer;
 
     /// <summary>Shader values sent while drawing the last frame's meshes (unchanged ones are not sent again).</summary>
     public int LastFrameUniformUploads => shader.UploadsThisFrame;
@@ -63,7 +68,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (w == targetWidth && h == targetHeight && target.Id != 0) return;
         if (target.Id != 0) RL.UnloadRenderTexture(target);
         target = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // Copied pixel for pixel to the window: nearest sampling gives the same picture for a quarter of the reads.
+        RL.SetTextureFilter(target.Texture, XBilinear ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
         targetWidth = w;
         targetHeight = h;
     }
@@ -133,6 +139,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var c = f.camera;
         var view = c.worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
         var projection = c.orthographic ? Orthographic(c) : Perspective(c);
+        viewProjection = view * projection;
+        // Pixels per world unit at one unit's distance (perspective) or anywhere (orthographic), for mesh detail.
+        pixelScale = c.orthographic
+            ? targetHeight / (2f * Math.Max(1e-4f, c.orthographicSize))
+            : targetHeight / (2f * MathF.Tan(c.fieldOfView * 0.5f * Mathf.Deg2Rad));
+        perspective = !c.orthographic;
+        nearClip = c.nearClip;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
@@ -150,8 +163,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
         shader.SetFrame(f);
         quadShader.SetFrame(f);
-        lastTexturePath = null;
+        drawsSinceFlush = 0;
+        // Opaque surfaces cover what is behind them: blending them would only cost a read of every pixel.
+        if (!XBlend) Rlgl.DisableColorBlend();
         foreach (ref readonly var item in f.Opaque) DrawItem(item, ref mirroredCull);
+        EndMeshes();
+        Rlgl.EnableColorBlend();
         DrawBlended(f, ref mirroredCull);
         DrawLines(f);
 
@@ -164,26 +181,86 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    string? lastTexturePath;
+    static readonly bool XNoFlush = Environment.GetEnvironmentVariable("TX_NOFLUSH") == "1", XNoLod = Environment.GetEnvironmentVariable("TX_NOLOD") == "1", XBlend = Environment.GetEnvironmentVariable("TX_BLEND") == "1", XBilinear = Environment.GetEnvironmentVariable("TX_BILINEAR") == "1";
+    Matrix4x4 viewProjection;
+    float pixelScale, nearClip;
+    bool perspective;
+    uint boundTexture, boundVao;
+    int drawsSinceFlush;
 
     void DrawItem(in DrawItem item, ref bool mirroredCull)
     {
-        ref readonly var mesh = ref meshes.Get(item.mesh, out var baseMatrix);
+        ref readonly var mesh = ref meshes.Get(item.mesh, Level(item), out var baseMatrix);
         if (item.mirrored != mirroredCull)
         {
             mirroredCull = item.mirrored;
             Rlgl.SetCullFace(mirroredCull ? CullBack : CullFront);
         }
-        shader.SetMaterial(item.material, item.textureOffset);
-        shader.SetLights(item.lightMask);
-        var path = item.material.mainTexture;
-        if (!ReferenceEquals(path, lastTexturePath))
+        var model = baseMatrix * item.localToWorld;
+        var tex = textures.Get(item.material.mainTexture);
+        if (!shader.valid || !shader.Draw(item.material, item.textureOffset, item.lightMask, model, viewProjection))
         {
-            material.Maps[0].Texture = textures.Get(path);
-            lastTexturePath = path;
+            DrawFlat(mesh, item.material, model, tex);
+            return;
         }
-        if (!shader.valid) material.Maps[0].Color = ToRl(item.material.color, item.material.color.a);
-        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(baseMatrix * item.localToWorld));
+        if (tex.Id != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex.Id);
+            boundTexture = tex.Id;
+        }
+        if (mesh.VaoId != boundVao)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            boundVao = mesh.VaoId;
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        if (++drawsSinceFlush >= FlushEvery && gl.Software && !XNoFlush)
+        {
+            // Software GL shades nothing until the commands are flushed: hand over what is binned so far, so its
+            // threads draw it while this one goes on binning the rest of the frame.
+            gl.Flush();
+            drawsSinceFlush = 0;
+        }
+    }
+
+    /// <summary>Draws flushed to the rasterizer at a time on software GL.</summary>
+    const int FlushEvery = 100;
+
+    /// <summary>The detail level for a round mesh: from the largest its curve can be on screen.</summary>
+    int Level(in DrawItem item)
+    {
+        if (item.mesh > PrimitiveType.Cylinder) return 0;
+        if (XNoLod) return 99;
+        ref readonly var m = ref item.localToWorld;
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        // Cylinders and capsules curve round their Y axis only; spheres every way.
+        float across = item.mesh == PrimitiveType.Sphere ? MathF.Max(x, MathF.Max(y, z)) : MathF.Max(x, z);
+        float radius = 0.5f * MathF.Sqrt(across);
+        float scale = pixelScale;
+        if (perspective) scale /= MathF.Max(item.distance - item.radius, nearClip);
+        return MeshCache.LevelFor(item.mesh, radius * scale);
+    }
+
+    /// <summary>Without the lit shader: Raylib's default one, in the material's colour.</summary>
+    void DrawFlat(in Raylib_cs.Mesh mesh, Material m, in Matrix4x4 model, Raylib_cs.Texture2D tex)
+    {
+        EndMeshes();
+        material.Maps[0].Texture = tex;
+        material.Maps[0].Color = ToRl(m.color, m.color.a);
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>Unbinds what the mesh draws left bound, before Raylib's batch draws again.</summary>
+    void EndMeshes()
+    {
+        shader.Unbind();
+        if (boundVao != 0) Rlgl.DisableVertexArray();
+        if (boundTexture != 0) Rlgl.DisableTexture();
+        boundVao = boundTexture = 0;
     }
 
     /// <summary>
@@ -206,7 +283,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 DrawItem(f.Transparent[b.index], ref mirroredCull);
                 continue;
             }
-            if (!inQuads) { BeginQuads(); inQuads = true; }
+            if (!inQuads) { EndMeshes(); BeginQuads(); inQuads = true; }
             var tex = b.softDot ? textures.SoftDot : textures.Get(b.texture);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
@@ -215,8 +292,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.End();
         }
         if (inQuads) EndQuads();
+        EndMeshes();
         Rlgl.EnableDepthMask();
-        lastTexturePath = null;
 
         void BeginQuads()
         {
@@ -317,5 +394,51 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         shader.Dispose();
         quadShader.Dispose();
         RL.MemFree(material.Maps);
+    }
+}
+
+/// <summary>
+/// Which GL frames are drawn with, and its glFlush. Software rasterizers (Mesa's llvmpipe and softpipe) bin a
+/// frame's triangles on the calling thread and shade them on worker threads only once the commands are flushed,
+/// so the backend flushes now and then while it draws there; on a GPU that would only add work.
+/// </summary>
+internal sealed unsafe class SoftwareGl
+{
+    const uint GlRenderer = 0x1F01;
+
+    public readonly string Renderer;
+    public readonly bool Software;
+    readonly delegate* unmanaged<void> flush;
+
+    SoftwareGl(string renderer, bool software, delegate* unmanaged<void> flush)
+    {
+        Renderer = renderer;
+        Software = software;
+        this.flush = flush;
+    }
+
+    public void Flush()
+    {
+        if (flush != null) flush();
+    }
+
+    public static SoftwareGl Detect()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glGetString", out var getString)) continue;
+            var text = ((delegate* unmanaged<uint, byte*>)getString)(GlRenderer);
+            if (text == null) continue;
+            var renderer = new string((sbyte*)text);
+            bool software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+            System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var flush);
+            return new SoftwareGl(renderer, software && flush != 0, (delegate* unmanaged<void>)flush);
+        }
+        return new SoftwareGl("unknown", false, null);
     }
 }
