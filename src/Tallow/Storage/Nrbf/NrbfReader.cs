@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
@@ -50,6 +52,29 @@ public static class NrbfReader
     public static object? Read(Stream stream, NrbfSchema schema, NrbfReadLimits? limits = null)
     {
         limits ??= NrbfReadLimits.Default;
+        byte[]? buffer = null;
+        try
+        {
+            int length = ReadAll(stream, limits.MaxBytes, ref buffer);
+            // Our own saves take the one-pass path; anything it declines gets the general decoder and its verdict.
+            if (NrbfFastReader.TryRead(buffer.AsSpan(0, length), schema, limits, out var root)) return root;
+            return Decode(new MemoryStream(buffer, 0, length, writable: false), schema, limits);
+        }
+        catch (NrbfRefusedException) { throw; }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new NrbfRefusedException(e.Message, e);
+        }
+        finally
+        {
+            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The general path alone: every stream through the runtime's decoder (the one-pass path must agree with it).</summary>
+    internal static object? ReadThroughDecoder(Stream stream, NrbfSchema schema, NrbfReadLimits? limits = null)
+    {
+        limits ??= NrbfReadLimits.Default;
         try
         {
             if (stream.CanSeek)
@@ -58,18 +83,51 @@ public static class NrbfReader
                     throw new NrbfRefusedException($"The stream is longer than {limits.MaxBytes} bytes.");
             }
             else stream = new Capped(stream, limits.MaxBytes);
-            var options = new PayloadOptions
-            {
-                TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = limits.MaxTypeNameNodes },
-                UndoTruncatedTypeNames = false,
-            };
-            var root = NrbfDecoder.Decode(stream, options, leaveOpen: true);
-            return new GraphReader(schema, limits).ReadRecord(root, 0);
+            return Decode(stream, schema, limits);
         }
         catch (NrbfRefusedException) { throw; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new NrbfRefusedException(e.Message, e);
+        }
+    }
+
+    static object? Decode(Stream stream, NrbfSchema schema, NrbfReadLimits limits)
+    {
+        var options = new PayloadOptions
+        {
+            TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = limits.MaxTypeNameNodes },
+            UndoTruncatedTypeNames = false,
+        };
+        var root = NrbfDecoder.Decode(stream, options, leaveOpen: true);
+        return new GraphReader(schema, limits).ReadRecord(root, 0);
+    }
+
+    /// <summary>The rest of the stream into a pooled buffer, refused once it passes <paramref name="max"/> bytes.</summary>
+    static int ReadAll(Stream stream, long max, [NotNull] ref byte[]? buffer)
+    {
+        if (stream.CanSeek)
+        {
+            long remaining = stream.Length - stream.Position;
+            if (remaining > max || remaining > Array.MaxLength) throw new NrbfRefusedException($"The stream is longer than {Math.Min(max, Array.MaxLength)} bytes.");
+            buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(remaining, 1));
+            return stream.ReadAtLeast(buffer.AsSpan(0, (int)remaining), (int)remaining, throwOnEndOfStream: false);
+        }
+        buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, Array.MaxLength));
+                buffer.AsSpan(0, length).CopyTo(bigger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = bigger;
+            }
+            int n = stream.Read(buffer.AsSpan(length));
+            if (n == 0) return length;
+            length += n;
+            if (length > max) throw new NrbfRefusedException($"The stream is longer than {max} bytes.");
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class NrbfSchema
     {
         LibraryName = libraryName;
         LibraryFullName = AssemblyNameInfo.Parse(libraryName).FullName;
+        LibraryNameUtf8 = System.Text.Encoding.UTF8.GetBytes(libraryName);
     }
 
     /// <summary>The library name recorded for every registered type. It must never change between versions.</summary>
@@ -36,6 +37,9 @@ public sealed class NrbfSchema
 
     /// <summary>The library name as the reader normalises it.</summary>
     internal string LibraryFullName { get; }
+
+    /// <summary>The library name as the writer records it, for matching without decoding.</summary>
+    internal byte[] LibraryNameUtf8 { get; }
 
     internal int Count => entries.Count;
 

@@ -39,6 +39,8 @@ public static class NrbfWriter
         new NrbfMember(NrbfSystemNames.PairKey, NrbfBinaryType.String),
         new NrbfMember(NrbfSystemNames.PairValue, NrbfBinaryType.Object));
 
+    internal static readonly byte[] PairNameUtf8 = System.Text.Encoding.UTF8.GetBytes(NrbfSystemNames.StringObjectPair);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
     static extern ref int VersionField(Dictionary<string, object?> d);
 
