@@ -51,7 +51,22 @@ public static class LocalizationSettings
         tablesDirectory = null;
         systemLanguage = null;
         SelectedLocaleChanged = null;
+        labels.Clear();
     };
+
+    // Enabled labels, kept apart from the public event: adding to a multicast event allocates, and labels are
+    // enabled every time a popup opens mid-game.
+    static readonly List<LocalizedText> labels = new(512);
+
+    internal static void AddLabel(LocalizedText label) => labels.Add(label);
+
+    internal static void RemoveLabel(LocalizedText label)
+    {
+        int i = labels.LastIndexOf(label);
+        if (i < 0) return;
+        labels[i] = labels[^1];
+        labels.RemoveAt(labels.Count - 1);
+    }
 
     /// <summary>Raised after the selected locale changed, with the new one (null when the selection was cleared).</summary>
     public static event Action<Locale?>? SelectedLocaleChanged;
@@ -194,6 +209,13 @@ public static class LocalizationSettings
 
     static void Raise(Locale? value)
     {
+        // Backwards: a label's refresh may disable another (the swap-removal only moves later ones down).
+        for (int i = labels.Count - 1; i >= 0; i--)
+        {
+            if (i >= labels.Count) continue;
+            try { labels[i].Refresh(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
         var handlers = SelectedLocaleChanged;
         if (handlers is null) return;
         // One broken listener must not keep the others on the old language.

@@ -14,7 +14,6 @@ public class LocalizedText : Behaviour
     [SerializeField] Text? m_Text;
 
     object?[]? arguments;
-    Action<Locale?>? onLocaleChanged;
 
     public string key
     {
@@ -60,14 +59,13 @@ public class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        onLocaleChanged ??= _ => Refresh();
-        LocalizationSettings.SelectedLocaleChanged += onLocaleChanged;
+        LocalizationSettings.AddLabel(this);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (onLocaleChanged is not null) LocalizationSettings.SelectedLocaleChanged -= onLocaleChanged;
+        LocalizationSettings.RemoveLabel(this);
     }
 
     /// <summary>Writes the key's text for the current locale into the label.</summary>

@@ -55,7 +55,6 @@ public sealed class WebRequest : IDisposable
     readonly IWebTransport transport;
     CancellationTokenSource? cts;
     volatile bool done;
-    bool sent;
 
     public string url { get; }
 
@@ -77,15 +76,18 @@ public sealed class WebRequest : IDisposable
     public static WebRequest Get(string url, IWebTransport? transport = null)
         => new(url, transport ?? defaultTransport ?? HttpTransport.Shared);
 
-    /// <summary>Starts the request; yield the returned instruction to wait for the end.</summary>
-    public CustomYieldInstruction SendWebRequest()
+    WebRequestAsyncOperation? operation;
+
+    /// <summary>Starts the request; yield the returned operation to wait for the end, or listen to its completion.</summary>
+    public WebRequestAsyncOperation SendWebRequest()
     {
-        if (!sent)
+        if (operation is null)
         {
-            sent = true;
+            operation = new WebRequestAsyncOperation(this);
+            if (Engine.HasCurrent) WebRequestPump.Of(Engine.Current).Watch(operation);
             Begin();
         }
-        return new Waiter(this);
+        return operation;
     }
 
     void Begin()
@@ -143,8 +145,76 @@ public sealed class WebRequest : IDisposable
         cts = null;
     }
 
-    sealed class Waiter(WebRequest request) : CustomYieldInstruction
+}
+
+/// <summary>
+/// A request on its way. The transport finishes on a worker thread; <see cref="isDone"/> and <see cref="completed"/>
+/// only change on the main thread, at the start of the frame after, so listeners never race the game.
+/// </summary>
+public sealed class WebRequestAsyncOperation : CustomYieldInstruction
+{
+    internal WebRequestAsyncOperation(WebRequest request) => webRequest = request;
+
+    public WebRequest webRequest { get; }
+
+    public bool isDone { get; private set; }
+
+    public override bool keepWaiting => !isDone;
+
+    Action<WebRequestAsyncOperation>? onCompleted;
+
+    /// <summary>Raised once on the main thread; a listener added after the end is called at once.</summary>
+    public event Action<WebRequestAsyncOperation>? completed
     {
-        public override bool keepWaiting => !request.done;
+        add
+        {
+            if (isDone) value?.Invoke(this);
+            else onCompleted += value;
+        }
+        remove => onCompleted -= value;
+    }
+
+    /// <summary>Delivers the end if the request has finished; true once delivered.</summary>
+    internal bool Deliver()
+    {
+        if (isDone) return true;
+        if (!webRequest.isDone) return false;
+        isDone = true;
+        var listeners = onCompleted;
+        onCompleted = null;
+        try { listeners?.Invoke(this); }
+        catch (Exception e) { Debug.LogException(e); }
+        return true;
+    }
+}
+
+/// <summary>Hands finished requests back to the main thread once a frame.</summary>
+internal sealed class WebRequestPump : IEngineSystem
+{
+    readonly List<WebRequestAsyncOperation> running = new();
+
+    public static WebRequestPump Of(Engine engine)
+    {
+        var pump = engine.GetSystem<WebRequestPump>();
+        if (pump is null)
+        {
+            pump = new WebRequestPump();
+            engine.AddSystem(pump);
+        }
+        return pump;
+    }
+
+    public void Watch(WebRequestAsyncOperation op) => running.Add(op);
+
+    public void BeginFrame()
+    {
+        // In the order the requests were sent; a listener that sends another lands after the ones already here.
+        int kept = 0, count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var op = running[i];
+            if (!op.Deliver()) running[kept++] = op;
+        }
+        running.RemoveRange(kept, count - kept);
     }
 }

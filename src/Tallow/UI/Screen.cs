@@ -47,3 +47,13 @@ public static class Screen
         return true;
     }
 }
+
+/// <summary>A display mode: size in pixels and refresh rate in hertz.</summary>
+public struct Resolution
+{
+    public int width;
+    public int height;
+    public int refreshRate;
+
+    public override readonly string ToString() => $"{width} x {height} @ {refreshRate}Hz";
+}

@@ -209,6 +209,34 @@ public class LocalizationTests : EngineTest
     }
 
     [Fact]
+    public void Many_labels_all_follow_a_change_and_showing_one_again_allocates_nothing()
+    {
+        var texts = new List<Text>();
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("Label" + i);
+            var text = go.AddComponent<Text>();
+            go.AddComponent<LocalizedText>().key = "both";
+            texts.Add(text);
+            objects.Add(go);
+        }
+        objects[7].SetActive(false);
+        LocalizationSettings.SelectedLocale = L("fr");
+        for (int i = 0; i < texts.Count; i++) Assert.Equal(i == 7 ? "Play" : "Jouer", texts[i].text);
+
+        var popup = objects[12];
+        for (int i = 0; i < 3; i++) { popup.SetActive(false); popup.SetActive(true); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { popup.SetActive(false); popup.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        LocalizationSettings.SelectedLocale = L("en");
+        for (int i = 0; i < texts.Count; i++) Assert.Equal("Play", texts[i].text);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_label_without_a_text_component_reports_it_and_a_text_too_short_for_its_arguments_is_shown_unfilled()
     {
         var bare = new GameObject("Bare");
