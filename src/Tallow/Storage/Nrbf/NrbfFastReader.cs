@@ -75,7 +75,7 @@ internal static class NrbfFastReader
         int pos;
         Slot[] slots;
         readonly List<Meta> metas;
-        int awaiting, entries, libraryId;
+        int awaiting, entries, libraryId, highestId;
         object? root;
 
         public Parser(ReadOnlySpan<byte> data, NrbfSchema schema, NrbfReadLimits limits)
@@ -379,8 +379,10 @@ internal static class NrbfFastReader
 
         ref Slot SlotOf(int id)
         {
-            // Ids of a real stream count up from 1 with one per record, so they stay well under its length.
-            if (id <= 0 || id > data.Length) throw No();
+            // The writer gives out ids in the order it first mentions them, so a new id is always the next one:
+            // the table grows with the records really there, never with a number a damaged file names.
+            if (id <= 0 || id > highestId + 1) throw No();
+            if (id > highestId) highestId = id;
             if (id >= slots.Length)
             {
                 var bigger = ArrayPool<Slot>.Shared.Rent(Math.Max(id + 1, slots.Length * 2));
