@@ -7,9 +7,10 @@ using RL = Raylib_cs.Raylib;
 using Mesh = Raylib_cs.Mesh;
 
 /// <summary>
-/// GPU meshes of the primitives, made on first use. Spheres and cylinders come from Raylib's generators and
-/// are re-centred; cubes, planes and quads come from <see cref="PrimitiveGeometry"/> so their textures read
-/// upright in the engine's left-handed world, and capsules because Raylib has no generator for them.
+/// GPU meshes of the primitives, all made up front by <see cref="MakeAll"/> (any missed, on first use). Spheres and
+/// cylinders come from Raylib's generators and are re-centred; cubes, planes and quads come from
+/// <see cref="PrimitiveGeometry"/> so their textures read upright in the engine's left-handed world, and capsules
+/// because Raylib has no generator for them.
 ///
 /// The round shapes come in several levels of detail. A level is picked from how large the shape's curve is
 /// on screen, so that its outline stays within <see cref="MaxOutlineError"/> pixels of the finest level: a
@@ -69,6 +70,17 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < reach.Length; i++)
             if (pixelRadius <= reach[i]) return i;
         return reach.Length;
+    }
+
+    /// <summary>
+    /// Makes every level of every primitive now. A level first needed mid-game would be welded and uploaded in the
+    /// middle of a frame, with its garbage; the whole set is small enough to have ready from the start.
+    /// </summary>
+    public void MakeAll()
+    {
+        for (int i = 0; i < made.Length; i++)
+            for (int l = 0; l < made[i].Length; l++)
+                if (!made[i][l]) Make((PrimitiveType)i, l);
     }
 
     /// <summary>The finest level of <paramref name="type"/>.</summary>

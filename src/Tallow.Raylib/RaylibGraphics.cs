@@ -49,6 +49,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         text = new TextRenderer();
         material = RL.LoadMaterialDefault();
         gl = SoftwareGl.Detect();
+        meshes.MakeAll();
     }
 
     readonly SoftwareGl gl;
