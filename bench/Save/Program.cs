@@ -60,8 +60,17 @@ double mwo = Median(writeOurs), mwj = Median(writeJson), mro = Median(readOurs),
 Console.WriteLine($"tree: {Count(tree)} entries, {tree.Count} root keys; ours {oursBytes.Length} bytes, json {jsonBytes.Length} bytes; {rounds} rounds");
 Console.WriteLine($"write median: ours {mwo:F1} us, json {mwj:F1} us");
 Console.WriteLine($"read median: ours {mro:F1} us, json {mrj:F1} us");
-Console.WriteLine($"save_write_ratio={mwo / mwj:F2}");
-Console.WriteLine($"save_read_ratio={mro / mrj:F2}");
+// Each round times both sides back to back, so the median of the rounds' own ratios cancels the machine's
+// slow spells (other work on the host) that a ratio of two separate medians would catch on one side only.
+Console.WriteLine($"save_write_ratio={Median(Ratios(writeOurs, writeJson)):F2}");
+Console.WriteLine($"save_read_ratio={Median(Ratios(readOurs, readJson)):F2}");
+
+static double[] Ratios(double[] ours, double[] baseline)
+{
+    var r = new double[ours.Length];
+    for (int i = 0; i < r.Length; i++) r[i] = ours[i] / baseline[i];
+    return r;
+}
 
 static void SaveOurs(PersistentData tree, MemoryStream ms)
 {
