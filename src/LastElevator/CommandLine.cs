@@ -21,8 +21,8 @@ internal sealed class CommandLine
           --frames N         quit cleanly after N frames
           --data-dir DIR     where saves and preferences go
           --screenshot FILE  save the last frame as a PNG (window only)
-          --input FILE       replay an input file (not supported yet)
-          --record FILE      record this run's input (not supported yet)
+          --input FILE       replay an input file, then hand over to the live input
+          --record FILE      record this run's input to FILE (the --input format)
           --help             this text
         """;
 

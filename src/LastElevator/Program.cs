@@ -21,8 +21,16 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.InputFile is not null) Console.Error.WriteLine("--input is not supported yet; ignoring it.");
-        if (cl.RecordFile is not null) Console.Error.WriteLine("--record is not supported yet; ignoring it.");
+        InputTape? tape = null;
+        if (cl.InputFile is not null)
+        {
+            try { tape = InputTape.Load(cl.InputFile); }
+            catch (InputTapeException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
+        }
         if (cl.Headless && cl.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignoring it with --headless.");
 
         var options = new EngineOptions
@@ -41,6 +49,16 @@ public static class Program
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
+        }
+        try
+        {
+            platform = WithInput(platform, tape, cl.RecordFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{cl.RecordFile}: cannot be written ({ex.Message}).");
+            platform.Dispose();
+            return 2;
         }
 
         try
@@ -82,5 +100,15 @@ public static class Program
         {
             platform.Dispose();
         }
+    }
+
+    /// <summary>Puts a replayed tape in front of the live input, and a recorder in front of both.</summary>
+    static IPlatform WithInput(IPlatform platform, InputTape? tape, string? recordFile)
+    {
+        if (tape is null && recordFile is null) return platform;
+        IInputBackend input = platform.Input;
+        if (tape is not null) input = new InputReplay(tape, input);
+        if (recordFile is not null) input = new InputRecorder(input, new StreamWriter(recordFile, append: false));
+        return new InputOverridePlatform(platform, input);
     }
 }

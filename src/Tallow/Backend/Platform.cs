@@ -98,6 +98,8 @@ public sealed class ScriptedInput : IInputBackend
     {
         Array.Copy(keys, state.keys, keys.Length);
         Array.Copy(mouse, state.mouseButtons, 3);
+        // As in the window: the mouse keys follow the buttons.
+        for (int b = 0; b < 3; b++) state.keys[(int)KeyCode.Mouse0 + b] = mouse[b];
         state.mousePosition = mousePos;
         state.scrollDelta = scroll;
         scroll = default;
