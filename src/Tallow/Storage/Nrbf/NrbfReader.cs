@@ -50,14 +50,20 @@ public static class NrbfReader
 
     /// <summary>Reads one stream from the current position and returns its root object.</summary>
     public static object? Read(Stream stream, NrbfSchema schema, NrbfReadLimits? limits = null)
+        => Read(stream, schema, limits ?? NrbfReadLimits.Default, onePass: true);
+
+    /// <summary>The general path alone: every stream through the runtime's decoder (the one-pass path must agree with it).</summary>
+    internal static object? ReadThroughDecoder(Stream stream, NrbfSchema schema, NrbfReadLimits? limits = null)
+        => Read(stream, schema, limits ?? NrbfReadLimits.Default, onePass: false);
+
+    static object? Read(Stream stream, NrbfSchema schema, NrbfReadLimits limits, bool onePass)
     {
-        limits ??= NrbfReadLimits.Default;
         byte[]? buffer = null;
         try
         {
             int length = ReadAll(stream, limits.MaxBytes, ref buffer);
             // Our own saves take the one-pass path; anything it declines gets the general decoder and its verdict.
-            if (NrbfFastReader.TryRead(buffer.AsSpan(0, length), schema, limits, out var root)) return root;
+            if (onePass && NrbfFastReader.TryRead(buffer.AsSpan(0, length), schema, limits, out var root)) return root;
             return Decode(new MemoryStream(buffer, 0, length, writable: false), schema, limits);
         }
         catch (NrbfRefusedException) { throw; }
@@ -68,27 +74,6 @@ public static class NrbfReader
         finally
         {
             if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
-        }
-    }
-
-    /// <summary>The general path alone: every stream through the runtime's decoder (the one-pass path must agree with it).</summary>
-    internal static object? ReadThroughDecoder(Stream stream, NrbfSchema schema, NrbfReadLimits? limits = null)
-    {
-        limits ??= NrbfReadLimits.Default;
-        try
-        {
-            if (stream.CanSeek)
-            {
-                if (stream.Length - stream.Position > limits.MaxBytes)
-                    throw new NrbfRefusedException($"The stream is longer than {limits.MaxBytes} bytes.");
-            }
-            else stream = new Capped(stream, limits.MaxBytes);
-            return Decode(stream, schema, limits);
-        }
-        catch (NrbfRefusedException) { throw; }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw new NrbfRefusedException(e.Message, e);
         }
     }
 
@@ -129,32 +114,6 @@ public static class NrbfReader
             length += n;
             if (length > max) throw new NrbfRefusedException($"The stream is longer than {max} bytes.");
         }
-    }
-
-    /// <summary>A stream that cannot tell its length: refused once more than the limit has been read from it.</summary>
-    sealed class Capped(Stream inner, long max) : Stream
-    {
-        long read;
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
-        {
-            int n = inner.Read(buffer);
-            read += n;
-            if (read > max) throw new NrbfRefusedException($"The stream is longer than {max} bytes.");
-            return n;
-        }
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => read; set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     static string Shorten(string s) => s.Length <= 200 ? s : string.Concat(s.AsSpan(0, 200), "...");
