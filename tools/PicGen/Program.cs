@@ -1,17 +1,18 @@
 using System.Diagnostics;
-using Tallow.Imaging;
+using LastElevator.Tools;
+using LastElevator.Tools.Pictures;
 
 // Draws every generated picture of the game into <assets dir>/Textures/<group>/<name>.png.
 // Usage: dotnet run --project tools/PicGen -- <assets dir>
 // Without an argument it looks for the repository's assets folder above the working directory.
 
-string? assets = args.Length > 0 ? args[0] : FindAssets(Directory.GetCurrentDirectory());
-if (assets is null || args.Length > 1)
+var assets = AssetsFolder.FromArgs(args, Directory.GetCurrentDirectory());
+if (assets is null)
 {
     Console.Error.WriteLine("usage: PicGen <assets dir>");
     return 2;
 }
-var textures = Path.Combine(Path.GetFullPath(assets), "Textures");
+var textures = Path.Combine(assets, "Textures");
 var watch = Stopwatch.StartNew();
 long total = 0;
 var written = PictureSet.WriteAll(textures, (entry, bytes) =>
@@ -26,10 +27,3 @@ foreach (var file in Directory.GetFiles(textures, "*.png", SearchOption.AllDirec
     if (!known.Contains(Path.GetFullPath(file)))
         Console.WriteLine($"note: {Path.GetRelativePath(textures, file)} is not made by this generator");
 return 0;
-
-static string? FindAssets(string start)
-{
-    for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "LastElevator.slnx"))) return Path.Combine(d.FullName, "assets");
-    return null;
-}

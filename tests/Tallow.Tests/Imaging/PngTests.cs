@@ -13,12 +13,24 @@ public class PngTests
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                uint n = TextureNoise.Hash(9, x, y);
+                uint n = Hash(x, y);
                 byte r = (byte)(x * 7 + (n & 15)), g = (byte)(y * 5 + ((n >> 4) & 31)), b = (byte)(n >> 8);
                 if (gray) g = b = r;
                 img[x, y] = (r, g, b, alpha ? (byte)((x * 11 + y * 3) & 255) : (byte)255);
             }
         return img;
+    }
+
+    /// <summary>A well-mixed 32-bit hash of a pixel position, so neighbouring pixels share nothing.</summary>
+    static uint Hash(int x, int y)
+    {
+        uint h = unchecked(9u * 0x27D4EB2Fu) ^ (uint)x * 0x85EBCA77u ^ (uint)y * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return h;
     }
 
     static int ColorTypeOf(byte[] png) => png[8 + 8 + 9];

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>
 /// Capital letters, digits and a few marks drawn as strokes on a 4 x 6 grid (y down), for signs and the logo:

@@ -1,7 +1,7 @@
-using static Tallow.Audio.Synth.Dsp;
-using static Tallow.Audio.Synth.Parts;
+using static LastElevator.Tools.Sounds.Dsp;
+using static LastElevator.Tools.Sounds.Voices;
 
-namespace Tallow.Audio.Synth;
+namespace LastElevator.Tools.Sounds;
 
 /// <summary>
 /// How every sound of the game is made. Each recipe owns its seed, so changing one sound never

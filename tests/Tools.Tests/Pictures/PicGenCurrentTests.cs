@@ -1,12 +1,13 @@
+using LastElevator.Tools.Pictures;
 using Tallow.Imaging;
 
-namespace Tallow.Tests.Imaging;
+namespace LastElevator.Tools.Tests.Pictures;
 
 /// <summary>The committed pictures under assets/Textures are exactly what the generator draws today.</summary>
 public class PicGenCurrentTests : IDisposable
 {
     readonly string temp = Path.Combine(Path.GetTempPath(), "tallow-picgen", Guid.NewGuid().ToString("N"));
-    static string TexturesDir => Path.Combine(TestPaths.Assets, "Textures");
+    static string TexturesDir => Path.Combine(RepoPaths.Assets, "Textures");
 
     public void Dispose()
     {

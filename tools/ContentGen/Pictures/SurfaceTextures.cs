@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallow;
+using Tallow.Imaging;
 
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>
 /// The corridor's surfaces: tiles, concrete, wood, metal, the elevator doors and the overlays of grime and rust.

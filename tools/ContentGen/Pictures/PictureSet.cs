@@ -1,4 +1,6 @@
-namespace Tallow.Imaging;
+using Tallow.Imaging;
+
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>One generated picture: where it goes under the textures folder and how it is drawn.</summary>
 public sealed record PictureEntry(string Group, string Name, string Description, Func<RgbaImage> Draw)
@@ -39,9 +41,9 @@ public static class PictureSet
             new("Signs", "floor_arrow", "white chevron for guidance arrows", () => SignTextures.FloorArrow()),
             new("Monsters", "toilet_monster_face", "the toilet monster's grinning face", () => SignTextures.ToiletMonsterFace()),
             new("Effects", "soft_dot", "soft round particle", () => EffectTextures.SoftDot()),
-            new("Effects", "spark", "stretched hot spark", () => EffectTextures.Spark()),
-            new("Effects", "beam", "laser beam cross-section", () => EffectTextures.Beam()),
-            new("Effects", "smoke", "lumpy dust puff", () => EffectTextures.Smoke()),
+            new("Effects", "spark", "stretched hot spark", () => ParticleTextures.Spark()),
+            new("Effects", "beam", "laser beam cross-section", () => ParticleTextures.Beam()),
+            new("Effects", "smoke", "lumpy dust puff", () => ParticleTextures.Smoke()),
             new("UI", "button_green", "green button", () => UiPictures.Button("#5fd06a", "#249438", "#0f4d1a")),
             new("UI", "button_red", "red button", () => UiPictures.Button("#f0645a", "#b8231c", "#5a0c08")),
             new("UI", "button_blue", "blue button", () => UiPictures.Button("#5fa8f0", "#2364b8", "#0c2d5a")),

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallow;
+using Tallow.Imaging;
 
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>Signed distance in pixels from a point to a shape's edge: negative inside, positive outside.</summary>
 public delegate float Sdf(float x, float y);

@@ -1,4 +1,4 @@
-namespace Tallow.Audio.Synth;
+namespace LastElevator.Tools.Sounds;
 
 /// <summary>
 /// The few transcendental functions the synthesiser needs, built from plain IEEE arithmetic so the

@@ -1,4 +1,4 @@
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>
 /// Seeded noise that repeats with a whole-number period, so textures made from it tile without seams.

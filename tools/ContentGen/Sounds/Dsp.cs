@@ -1,4 +1,4 @@
-namespace Tallow.Audio.Synth;
+namespace LastElevator.Tools.Sounds;
 
 public enum Wave { Sine, Square, Saw, Triangle }
 

@@ -1,13 +1,13 @@
+using LastElevator.Tools.Sounds;
 using Tallow.Audio;
-using Tallow.Audio.Synth;
 
-namespace Tallow.Tests.Audio;
+namespace LastElevator.Tools.Tests.Sounds;
 
 /// <summary>The committed sounds under assets/Audio are exactly what the generator makes today.</summary>
 public class SoundGenCurrentTests : IDisposable
 {
     readonly string temp = Path.Combine(Path.GetTempPath(), "tallow-soundgen", Guid.NewGuid().ToString("N"));
-    static string AudioDir => Path.Combine(TestPaths.Assets, "Audio");
+    static string AudioDir => Path.Combine(RepoPaths.Assets, "Audio");
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Text;
+using Tallow.Audio;
 
-namespace Tallow.Audio.Synth;
+namespace LastElevator.Tools.Sounds;
 
 public enum SoundKind { Catalogue, Footstep, Music, Roar, Stinger, Effect }
 

@@ -1,7 +1,7 @@
-namespace Tallow.Audio.Synth;
+namespace LastElevator.Tools.Sounds;
 
-/// <summary>Reusable sound parts the recipes are assembled from: thumps, clanks, bubbles, growls, pads.</summary>
-public static class Parts
+/// <summary>The voices the recipes are assembled from: thumps, clanks, bubbles, growls, pads.</summary>
+public static class Voices
 {
     /// <summary>A low body hit: a sine falling from <paramref name="from"/> to <paramref name="to"/> Hz, dying with <paramref name="tau"/>.</summary>
     public static double[] Thump(double seconds, double from, double to, double tau)

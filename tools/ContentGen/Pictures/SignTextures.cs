@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallow;
+using Tallow.Imaging;
 
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>Signs for the corridors (warning, danger, exit, arrows) and the toilet monster's face.</summary>
 public static class SignTextures

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallow;
+using Tallow.Imaging;
 
-namespace Tallow.Imaging;
+namespace LastElevator.Tools.Pictures;
 
 /// <summary>
 /// The interface pictures: buttons, panels, bars, the icons of the menus and the HUD, and the logo. Icons are
