@@ -17,26 +17,16 @@ public class BlackScreen : MonoBehaviour
     public Image? image;
 #pragma warning restore CS0649
 
-    static BlackScreen? instance;
-    static BlackScreen() => Engine.ResetStatics += () => instance = null;
-
-    internal static BlackScreen? Instance => instance ? instance : null;
+    internal static BlackScreen? Instance => SingleInstance<BlackScreen>.Current;
 
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Morvlog.Log($"A second black screen ('{name}') removes itself; '{instance!.name}' stays.");
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
+        if (SingleInstance<BlackScreen>.Claim(this)) return;
+        Morvlog.Log($"A second black screen ('{name}') removes itself; '{Instance!.name}' stays.");
+        DestroyImmediate(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<BlackScreen>.Release(this);
 
     public void Initialize()
     {

@@ -1,5 +1,6 @@
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.UI.Popup;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.Localization;
@@ -12,30 +13,15 @@ namespace Dev.Scripts.UI.Controller;
 /// </summary>
 public class HomePopupController : BasePopupController
 {
-    static HomePopupController? instance;
+    public static HomePopupController? Instance => SingleInstance<HomePopupController>.Current;
 
-    static HomePopupController() => Engine.ResetStatics += () => instance = null;
-
-    public static HomePopupController? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
-
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (Instance && !ReferenceEquals(Instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<HomePopupController>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<HomePopupController>.Release(this);
 
     public override void Initialize()
     {

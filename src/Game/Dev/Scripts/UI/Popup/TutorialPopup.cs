@@ -1,6 +1,7 @@
 using Dev.Scripts.Configs;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.Animation;
@@ -34,15 +35,7 @@ public class TutorialPopup : BasePopup
     bool started;
     bool reportedNoAnimator;
 
-    static TutorialPopup? instance;
-
-    static TutorialPopup() => Engine.ResetStatics += () => instance = null;
-
-    public static TutorialPopup? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
+    public static TutorialPopup? Instance => SingleInstance<TutorialPopup>.Current;
 
     /// <summary>The panel the notice opens.</summary>
     public GameObject? CurrentTutorial => currentTutorial ? currentTutorial : null;
@@ -62,20 +55,13 @@ public class TutorialPopup : BasePopup
         }
     }
 
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<TutorialPopup>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<TutorialPopup>.Release(this);
 
     protected override void Start()
     {
