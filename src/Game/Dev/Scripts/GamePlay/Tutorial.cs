@@ -57,7 +57,7 @@ public class Tutorial : BaseMono
     public void SpeedUp()
     {
         if (speedUpEvent) speedUpEvent!.Raise();
-        else Debug.LogError($"Missing reference: Tutorial '{name}' has no 'speedUpEvent' set.");
+        else MissingReference.Report(this, nameof(speedUpEvent));
         Close();
     }
 
@@ -78,7 +78,7 @@ public class Tutorial : BaseMono
     {
         FirebaseManager.FireBaseLogEvent(GameMenuPopup.HintRewardEvent);
         if (hintEvent) hintEvent!.Raise();
-        else Debug.LogError($"Missing reference: Tutorial '{name}' has no 'hintEvent' set; the hint is lost.");
+        else MissingReference.Report(this, nameof(hintEvent), "the hint is lost");
         Close();
     }
 }

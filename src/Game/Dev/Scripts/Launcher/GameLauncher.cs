@@ -31,7 +31,7 @@ public class GameLauncher : BaseLauncher
         // before the loading screen uncovers the scene.
         Initialize();
         if (loadingEventDoneEvent) loadingEventDoneEvent!.Raise();
-        else Debug.LogError($"Missing reference: GameLauncher '{name}' has no 'loadingEventDoneEvent' set; the loading screen is not told the scene is ready.");
+        else MissingReference.Report(this, nameof(loadingEventDoneEvent), "the loading screen is not told the scene is ready");
 
         var ads = AdMgr.Instance;
         if (!ads)

@@ -48,7 +48,7 @@ public class GameUIController : BasePopupController, IPlayerModeHud
         {
             // The stick lives in the player's popup; a template that forgot the link still walks.
             joystick = GetComponentInChildren<Joystick>(true);
-            if (!joystick) Debug.LogError($"Missing reference: GameUIController '{name}' has no 'joystick' and none is under it; the player cannot walk.");
+            if (!joystick) MissingReference.ReportLack(this, $"has no '{nameof(joystick)}' and none is under it", "the player cannot walk");
         }
         ShowGamePopup();
         ShowPlayerPopup();

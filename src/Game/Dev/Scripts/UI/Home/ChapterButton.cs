@@ -114,7 +114,7 @@ public class ChapterButton : BaseMono
     void ShowCount(int watched)
     {
         if (countUnlock) countUnlock!.text = watched + "/" + AdsToUnlock;
-        else Debug.LogError($"Missing reference: ChapterButton '{name}' has no 'countUnlock' set; the ads count is not shown.");
+        else MissingReference.Report(this, nameof(countUnlock), "the ads count is not shown");
     }
 
     static void SetActive(GameObject? go, bool on)

@@ -3,6 +3,7 @@ using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
 using Dev.Scripts.UI.Controller;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Morvane.Variables;
@@ -108,7 +109,7 @@ public class HomePopup : BasePopup
             : needSelection && !selectLevel ? nameof(selectLevel)
             : null;
         if (missing is null) return true;
-        Debug.LogError($"Missing reference: HomePopup '{name}' has no '{missing}' set; {step} does nothing.");
+        MissingReference.Report(this, missing, $"{step} does nothing");
         return false;
     }
 

@@ -44,7 +44,7 @@ public class CountdownButton : BaseMono
     {
         if (!timeCountDown)
         {
-            Debug.LogError($"Missing reference: CountdownButton '{name}' has no 'timeCountDown' set; the boost has no length.");
+            MissingReference.Report(this, nameof(timeCountDown), "the boost has no length");
             return;
         }
         if (!button) button = GetComponent<Button>();

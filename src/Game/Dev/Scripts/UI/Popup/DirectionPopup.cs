@@ -2,6 +2,7 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Configs;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Event = Morvane.Events.Event;
@@ -76,7 +77,7 @@ public class DirectionPopup : BasePopup
     {
         FirebaseManager.FireBaseLogEvent(HintEventPrefix + PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault));
         if (showDirectionEvent) showDirectionEvent!.Raise();
-        else Debug.LogError($"Missing reference: DirectionPopup '{name}' has no 'showDirectionEvent' set; no arrows are shown.");
+        else MissingReference.Report(this, nameof(showDirectionEvent), "no arrows are shown");
         var menu = GameMenuPopup.Instance;
         if (menu) menu!.SetHintNoAdsButtonState(false);
         Close();

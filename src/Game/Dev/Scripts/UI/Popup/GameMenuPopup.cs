@@ -74,7 +74,7 @@ public class GameMenuPopup : BasePopup
     void GrantHint()
     {
         if (hintEvent) hintEvent!.Raise();
-        else Debug.LogError($"Missing reference: GameMenuPopup '{name}' has no 'hintEvent' set; the hint is lost.");
+        else MissingReference.Report(this, nameof(hintEvent), "the hint is lost");
     }
 
     public void HintNoAds()

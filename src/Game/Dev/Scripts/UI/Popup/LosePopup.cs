@@ -2,6 +2,7 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Tallow;
@@ -40,7 +41,7 @@ public class LosePopup : BasePopup
             Tweens.Kill(button);
             Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(button);
         }
-        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'backHomeButton' set.");
+        else MissingReference.Report(this, nameof(backHomeButton));
         var ads = AdMgr.Instance;
         if (ads) ads!.OnMrec = true;
     }
@@ -68,7 +69,7 @@ public class LosePopup : BasePopup
         // A grant that arrives after the player already left this popup revives nothing.
         if (leaving || !gameObject.activeInHierarchy) return;
         if (reviveEvent) reviveEvent!.Raise();
-        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'reviveEvent' set; the player is not moved back.");
+        else MissingReference.Report(this, nameof(reviveEvent), "the player is not moved back");
         var game = GameController.Instance;
         if (game)
         {
@@ -86,7 +87,7 @@ public class LosePopup : BasePopup
         if (leaving) return;
         if (!loadingScreenEvent)
         {
-            Debug.LogError($"Missing reference: LosePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
+            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
             return;
         }
         leaving = true;

@@ -2,6 +2,7 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Tallow;
@@ -53,7 +54,7 @@ public class PausePopup : BasePopup
         if (leaving) return;
         if (!loadingScreenEvent)
         {
-            Debug.LogError($"Missing reference: PausePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
+            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
             return;
         }
         leaving = true;

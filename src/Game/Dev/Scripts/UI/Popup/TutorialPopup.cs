@@ -92,7 +92,7 @@ public class TutorialPopup : BasePopup
         }
         if (reportedNoAnimator) return;
         reportedNoAnimator = true;
-        Debug.LogError($"Missing reference: TutorialPopup '{name}' has no Animator; the notice is pending but not played.");
+        MissingReference.ReportLack(this, "has no Animator", "the notice is pending but not played");
     }
 
     /// <summary>Makes panel <paramref name="index"/> the one the notice opens and announces it at once.</summary>
@@ -134,14 +134,14 @@ public class TutorialPopup : BasePopup
     public void SetTaskText(string value)
     {
         if (taskText) taskText!.text = value ?? string.Empty;
-        else Debug.LogError($"Missing reference: TutorialPopup '{name}' has no 'taskText' set.");
+        else MissingReference.Report(this, nameof(taskText));
     }
 
     GameObject? TaskPanel()
     {
         if (!taskText)
         {
-            Debug.LogError($"Missing reference: TutorialPopup '{name}' has no 'taskText' set; there is no task panel.");
+            MissingReference.Report(this, nameof(taskText), "there is no task panel");
             return null;
         }
         var parent = taskText!.transform.parent;

@@ -1,6 +1,7 @@
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Morvane.Variables;
@@ -35,7 +36,7 @@ public class WinPopup : BasePopup
         leaving = false;
         ShowTitle();
         bool last = !currentLevel || currentLevel!.Value >= ChapterCount;
-        if (!currentLevel) Debug.LogError($"Missing reference: WinPopup '{name}' has no 'currentLevel' set; only the way home is offered.");
+        if (!currentLevel) MissingReference.Report(this, nameof(currentLevel), "only the way home is offered");
         SetActive(homeButton, last);
         SetActive(nextButton, !last);
         // Unlocked now, not on leaving: a player who quits from here keeps the chapter they won.
@@ -67,7 +68,7 @@ public class WinPopup : BasePopup
     {
         if (!maxLevel)
         {
-            Debug.LogError($"Missing reference: WinPopup '{name}' has no 'maxLevel' set; no chapter is unlocked.");
+            MissingReference.Report(this, nameof(maxLevel), "no chapter is unlocked");
             return;
         }
         var game = GameController.Instance;
@@ -104,7 +105,7 @@ public class WinPopup : BasePopup
         if (leaving) return false;
         if (!loadingScreenEvent)
         {
-            Debug.LogError($"Missing reference: WinPopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
+            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
             return false;
         }
         leaving = true;
