@@ -75,14 +75,8 @@ public class ChapterButton : BaseMono
         }
         if (value == controller!.GetMaxLevel() + 1)
         {
-            var ads = AdMgr.Instance;
-            if (!ads)
-            {
-                Debug.LogWarning("ChapterButton: there is no ad manager (was the scene started without the launch scene?); no rewarded ad is shown.");
-                return;
-            }
-            onReward ??= OnRewarded;
-            ads!.OnRewardView(onReward, null);
+            var ads = Ads.ManagerFor(nameof(ChapterButton), "no rewarded ad is shown");
+            if (ads) ads!.OnRewardView(onReward ??= OnRewarded, null);
         }
         else if (state == Unlocked)
         {

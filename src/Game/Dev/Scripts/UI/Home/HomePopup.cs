@@ -97,9 +97,8 @@ public class HomePopup : BasePopup
             LaunchCondition = null,
         });
         // Shown during the load; the game scene's launcher hides it.
-        var ads = AdMgr.Instance;
+        var ads = Ads.ManagerFor(nameof(HomePopup), "no medium-rectangle ad is shown");
         if (ads) ads!.OnMrec = true;
-        else Debug.LogWarning("HomePopup: there is no ad manager (was the scene started without the launch scene?); no medium-rectangle ad is shown.");
     }
 
     bool Wired(string step, bool needSelection)

@@ -42,9 +42,8 @@ public class HomePopupController : BasePopupController
         // Above the home popup for the whole visit; its panel only shows while offline.
         Show<NoInternetPopup>(false, ShowAction.DoNothing);
 
-        var ads = AdMgr.Instance;
+        var ads = Ads.ManagerFor(nameof(HomePopupController), "no banner is shown");
         if (ads) ads!.OnBannerView = true;
-        else Debug.LogWarning("HomePopupController: there is no ad manager (was the scene started without the launch scene?); no banner is shown.");
     }
 
     public void ShowLanguagePopup() => Show<LanguagePopup>(true, ShowAction.DoNothing);

@@ -30,14 +30,7 @@ public class CountdownButton : BaseMono
 
     public void StartCountdown()
     {
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("CountdownButton: there is no ad manager; no boost is offered.");
-            return;
-        }
-        onRewarded ??= OnRewarded;
-        ads!.OnRewardView(onRewarded, null);
+        Ads.ShowRewarded(onRewarded ??= OnRewarded, nameof(CountdownButton), "no boost is offered");
     }
 
     void OnRewarded()

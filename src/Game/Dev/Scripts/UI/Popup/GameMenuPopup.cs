@@ -61,14 +61,7 @@ public class GameMenuPopup : BasePopup
     {
         FirebaseManager.FireBaseLogEvent(HintRewardEvent);
         SetActive(tutoHint, false);
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("GameMenuPopup: there is no ad manager; the hint is not offered.");
-            return;
-        }
-        onHintGranted ??= GrantHint;
-        ads!.OnRewardView(onHintGranted, null);
+        Ads.ShowRewarded(onHintGranted ??= GrantHint, nameof(GameMenuPopup), "the hint is not offered");
     }
 
     void GrantHint()

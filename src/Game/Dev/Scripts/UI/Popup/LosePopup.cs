@@ -42,8 +42,7 @@ public class LosePopup : BasePopup
             Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(button);
         }
         else MissingReference.Report(this, nameof(backHomeButton));
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
     }
 
     void ShowHomeButton()
@@ -54,14 +53,7 @@ public class LosePopup : BasePopup
     public void Revive()
     {
         FirebaseManager.ReviveLogEvent();
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("LosePopup: there is no ad manager; no revive is offered.");
-            return;
-        }
-        onRevived ??= OnRevived;
-        ads!.OnRewardView(onRevived, null);
+        Ads.ShowRewarded(onRevived ??= OnRevived, nameof(LosePopup), "no revive is offered");
     }
 
     void OnRevived()
@@ -77,8 +69,7 @@ public class LosePopup : BasePopup
             game.ChangePlayerMode();
         }
         PlayerPrefs.SetInt(PrefKeys.CanContinue, 1);
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = false;
+        Ads.ShowMediumRect(false);
         Close();
     }
 
@@ -92,8 +83,7 @@ public class LosePopup : BasePopup
         }
         leaving = true;
         if (fadeGroup) fadeGroup!.interactable = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
         loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
     }
 }

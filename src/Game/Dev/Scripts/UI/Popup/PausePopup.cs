@@ -27,8 +27,7 @@ public class PausePopup : BasePopup
     {
         leaving = false;
         Time.timeScale = 0f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
     }
 
     // Something above it closed: it is open again, so the game is frozen again.
@@ -40,12 +39,8 @@ public class PausePopup : BasePopup
     {
         if (leaving) return;
         Time.timeScale = 1f;
-        var ads = AdMgr.Instance;
-        if (ads)
-        {
-            ads!.OnInterstitialView(null);
-            ads.OnMrec = false;
-        }
+        Ads.ShowInterstitial();
+        Ads.ShowMediumRect(false);
         Close();
     }
 
@@ -60,8 +55,7 @@ public class PausePopup : BasePopup
         leaving = true;
         if (fadeGroup) fadeGroup!.interactable = false;
         Time.timeScale = 1f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
         FirebaseManager.FireBaseLogEvent(HomeClickEvent);
         FirebaseManager.StageLogEvent(PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault), StageStatus.Leave);
         loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });

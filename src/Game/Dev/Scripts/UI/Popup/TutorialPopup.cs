@@ -110,8 +110,7 @@ public class TutorialPopup : BasePopup
     {
         var game = GameController.Instance;
         if (game) game!.isPlaying = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
         if (currentTutorial) currentTutorial!.SetActive(true);
         else Debug.LogError($"TutorialPopup '{name}': there is no current panel to open.");
     }

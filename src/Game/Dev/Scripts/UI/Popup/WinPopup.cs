@@ -41,8 +41,7 @@ public class WinPopup : BasePopup
         SetActive(nextButton, !last);
         // Unlocked now, not on leaving: a player who quits from here keeps the chapter they won.
         UnlockNextChapter();
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
     }
 
     public void GoHome()
@@ -110,8 +109,7 @@ public class WinPopup : BasePopup
         }
         leaving = true;
         if (fadeGroup) fadeGroup!.interactable = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
         return true;
     }
 
