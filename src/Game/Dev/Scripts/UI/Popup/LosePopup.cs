@@ -75,15 +75,8 @@ public class LosePopup : BasePopup
 
     public void GoHome()
     {
-        if (leaving) return;
-        if (!loadingScreenEvent)
-        {
-            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
-            return;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return;
         Ads.ShowInterstitial();
-        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+        SceneExit.Go(loadingScreenEvent!, SceneNames.Home);
     }
 }

@@ -46,18 +46,12 @@ public class PausePopup : BasePopup
 
     public void GoHome()
     {
-        if (leaving) return;
-        if (!loadingScreenEvent)
-        {
-            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
-            return;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return;
+        // Unfrozen before the interstitial, which holds the time itself while it is up.
         Time.timeScale = 1f;
         Ads.ShowInterstitial();
         FirebaseManager.FireBaseLogEvent(HomeClickEvent);
         FirebaseManager.StageLogEvent(PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault), StageStatus.Leave);
-        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+        SceneExit.Go(loadingScreenEvent!, SceneNames.Home);
     }
 }

@@ -101,20 +101,12 @@ public class WinPopup : BasePopup
     // One press leaves; the loading screen covers the screen from the request on.
     bool BeginLeaving()
     {
-        if (leaving) return false;
-        if (!loadingScreenEvent)
-        {
-            MissingReference.Report(this, nameof(loadingScreenEvent), "the scene cannot change");
-            return false;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return false;
         Ads.ShowInterstitial();
         return true;
     }
 
-    void Leave(string scene)
-        => loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = scene, MinLoadTime = MinLoadTime });
+    void Leave(string scene) => SceneExit.Go(loadingScreenEvent!, scene);
 
     static void SetActive(GameObject? go, bool value)
     {
