@@ -12,7 +12,7 @@ public class SingleInstanceTests : EngineTest
 {
     public enum Removes { Component, ObjectAtOnce, ObjectAtFrameEnd }
 
-    sealed record Kind(Func<GameObject, Component> Add, Func<Object?> Instance, Removes Removes);
+    sealed record Kind(Func<GameObject, Component> Add, Func<Object?> Instance, Removes Removes, string? Says = null);
 
     static Kind Of(string type) => type switch
     {
@@ -20,8 +20,10 @@ public class SingleInstanceTests : EngineTest
         nameof(GameMenuPopup) => new(g => g.AddComponent<GameMenuPopup>(), () => GameMenuPopup.Instance, Removes.Component),
         nameof(TutorialPopup) => new(g => g.AddComponent<TutorialPopup>(), () => TutorialPopup.Instance, Removes.Component),
         nameof(HomePopupController) => new(g => g.AddComponent<HomePopupController>(), () => HomePopupController.Instance, Removes.Component),
-        nameof(BlackScreen) => new(g => g.AddComponent<BlackScreen>(), () => BlackScreen.Instance, Removes.ObjectAtOnce),
-        nameof(LoadingScreen) => new(g => g.AddComponent<LoadingScreen>(), () => LoadingScreen.Instance, Removes.ObjectAtOnce),
+        nameof(BlackScreen) => new(g => g.AddComponent<BlackScreen>(), () => BlackScreen.Instance, Removes.ObjectAtOnce,
+            "A second black screen ('Second') removes itself; 'First' stays."),
+        nameof(LoadingScreen) => new(g => g.AddComponent<LoadingScreen>(), () => LoadingScreen.Instance, Removes.ObjectAtOnce,
+            "A second loading screen ('Second') removes itself; 'First' stays."),
         nameof(LoadingBlockerCanvas) => new(g => g.AddComponent<LoadingBlockerCanvas>(), () => LoadingBlockerCanvas.Instance, Removes.ObjectAtFrameEnd),
         _ => throw new ArgumentException(type),
     };
@@ -42,7 +44,10 @@ public class SingleInstanceTests : EngineTest
         Assert.Same(first, kind.Instance());
 
         var secondObject = new GameObject("Second");
+        log.Clear();
         var second = kind.Add(secondObject);
+        if (kind.Says is null) Assert.Empty(log.lines);
+        else Assert.Equal(kind.Says, Assert.Single(log.lines).message);
         Assert.Same(first, kind.Instance());
         switch (kind.Removes)
         {
@@ -78,22 +83,26 @@ public class SingleInstanceTests : EngineTest
     [Fact]
     public void The_record_reads_none_for_a_destroyed_holder_and_each_engine_starts_with_none()
     {
-        var a = new GameObject("A");
-        Assert.True(SingleInstance<GameObject>.Claim(a));
-        Assert.True(SingleInstance<GameObject>.Claim(a));
-        var b = new GameObject("B");
-        Assert.False(SingleInstance<GameObject>.Claim(b));
-        SingleInstance<GameObject>.Release(b);
-        Assert.Same(a, SingleInstance<GameObject>.Current);
+        var a = new GameObject("A").AddComponent<Marker>();
+        Assert.True(SingleInstance<Marker>.Claim(a));
+        Assert.True(SingleInstance<Marker>.Claim(a));
+        var b = new GameObject("B").AddComponent<Marker>();
+        Assert.False(SingleInstance<Marker>.Claim(b));
+        SingleInstance<Marker>.Release(b);
+        Assert.Same(a, SingleInstance<Marker>.Current);
 
         Object.DestroyImmediate(a);
-        Assert.Null(SingleInstance<GameObject>.Current);
-        Assert.True(SingleInstance<GameObject>.Holds(a));
-        Assert.True(SingleInstance<GameObject>.Claim(b));
-        Assert.Same(b, SingleInstance<GameObject>.Current);
+        Assert.Null(SingleInstance<Marker>.Current);
+        Assert.True(SingleInstance<Marker>.Holds(a));
+        Assert.True(SingleInstance<Marker>.Claim(b));
+        Assert.Same(b, SingleInstance<Marker>.Current);
 
         engine.Dispose();
-        Assert.Null(SingleInstance<GameObject>.Current);
-        Assert.False(SingleInstance<GameObject>.Holds(b));
+        Assert.Null(SingleInstance<Marker>.Current);
+        Assert.False(SingleInstance<Marker>.Holds(b));
     }
+}
+
+public sealed class Marker : MonoBehaviour
+{
 }

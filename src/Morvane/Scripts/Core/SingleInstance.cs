@@ -1,3 +1,4 @@
+using Morvane.DebugUtils;
 using Tallow;
 
 namespace Morvane.Core;
@@ -7,7 +8,7 @@ namespace Morvane.Core;
 /// claims in Awake (the first live claimant wins; a later one removes itself as it sees fit), releases in OnDestroy,
 /// and reads <see cref="Current"/>. A destroyed holder reads as none, and each engine starts with none.
 /// </summary>
-public static class SingleInstance<T> where T : Tallow.Object
+public static class SingleInstance<T> where T : Component
 {
     static T? current;
 
@@ -22,6 +23,18 @@ public static class SingleInstance<T> where T : Tallow.Object
         if (current && !ReferenceEquals(current, candidate)) return false;
         current = candidate;
         return true;
+    }
+
+    /// <summary>
+    /// Claims for <paramref name="candidate"/>; a later one says so and takes its whole object with it at once:
+    /// "A second WHAT ('NAME') removes itself; 'KEPT' stays."
+    /// </summary>
+    public static bool ClaimOrRemoveObject(T candidate, string what)
+    {
+        if (Claim(candidate)) return true;
+        Morvlog.Log($"A second {what} ('{candidate.name}') removes itself; '{current!.name}' stays.");
+        Tallow.Object.DestroyImmediate(candidate.gameObject);
+        return false;
     }
 
     /// <summary>True when <paramref name="candidate"/> is the registered instance.</summary>

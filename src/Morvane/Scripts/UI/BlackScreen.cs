@@ -19,12 +19,7 @@ public class BlackScreen : MonoBehaviour
 
     internal static BlackScreen? Instance => SingleInstance<BlackScreen>.Current;
 
-    protected override void Awake()
-    {
-        if (SingleInstance<BlackScreen>.Claim(this)) return;
-        Morvlog.Log($"A second black screen ('{name}') removes itself; '{Instance!.name}' stays.");
-        DestroyImmediate(gameObject);
-    }
+    protected override void Awake() => SingleInstance<BlackScreen>.ClaimOrRemoveObject(this, "black screen");
 
     protected override void OnDestroy() => SingleInstance<BlackScreen>.Release(this);
 

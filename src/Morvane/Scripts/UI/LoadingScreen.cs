@@ -48,12 +48,7 @@ public class LoadingScreen : BaseMono
     internal bool ActivationAllowed => activationAllowed;
     internal static LoadingScreen? Instance => SingleInstance<LoadingScreen>.Current;
 
-    protected override void Awake()
-    {
-        if (SingleInstance<LoadingScreen>.Claim(this)) return;
-        Morvlog.Log($"A second loading screen ('{name}') removes itself; '{Instance!.name}' stays.");
-        DestroyImmediate(gameObject);
-    }
+    protected override void Awake() => SingleInstance<LoadingScreen>.ClaimOrRemoveObject(this, "loading screen");
 
     protected override void OnDestroy() => SingleInstance<LoadingScreen>.Release(this);
 
