@@ -2,7 +2,6 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
-using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Tallow;
