@@ -43,8 +43,6 @@ public static class Morvlog
 
     static string ValidateFormat(string? format) => string.IsNullOrEmpty(format) ? "{0}" : format;
 
-    static string GetMethod(bool e = false) => string.Empty;
-
     static void Write(LogLevel level, string text)
     {
         if (level == LogLevel.Error) Debug.LogError(string.Format("{0}{1}", string.Empty, text));

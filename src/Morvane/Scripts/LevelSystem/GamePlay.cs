@@ -47,29 +47,10 @@ public class GamePlay : BaseMono
         loadingEventDoneEvent!.Raise();
     }
 
-    void InitData()
-    {
-        if (HasManager()) levelManager!.Initialize();
-    }
-
     void LoadLevel()
     {
         var id = CurrentLevelId();
         if (id is not null) levelManager!.OnLevelStart(id);
-    }
-
-    void OnLevelCompleted()
-    {
-        if (!HasManager()) return;
-        var id = CurrentLevelId();
-        if (id is not null) levelManager!.OnLevelCompleted(id);
-    }
-
-    void OnLevelFailed()
-    {
-        if (!HasManager()) return;
-        var id = CurrentLevelId();
-        if (id is not null) levelManager!.OnLevelFailed(id);
     }
 
     public void OnLevelRestart()

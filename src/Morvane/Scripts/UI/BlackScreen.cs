@@ -17,26 +17,11 @@ public class BlackScreen : MonoBehaviour
     public Image? image;
 #pragma warning restore CS0649
 
-    static BlackScreen? instance;
-    static BlackScreen() => Engine.ResetStatics += () => instance = null;
+    internal static BlackScreen? Instance => SingleInstance<BlackScreen>.Current;
 
-    internal static BlackScreen? Instance => instance ? instance : null;
+    protected override void Awake() => SingleInstance<BlackScreen>.ClaimOrRemoveObject(this, "black screen");
 
-    protected override void Awake()
-    {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Morvlog.Log($"A second black screen ('{name}') removes itself; '{instance!.name}' stays.");
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<BlackScreen>.Release(this);
 
     public void Initialize()
     {

@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.DebugUtils;
 using Tallow;
 
@@ -9,41 +10,36 @@ namespace Morvane.UI;
 /// </summary>
 public class LoadingBlockerCanvas : MonoBehaviour
 {
-    static LoadingBlockerCanvas? instance;
-    static LoadingBlockerCanvas() => Engine.ResetStatics += () => instance = null;
-
     /// <summary>The registered blocker, found among the loaded scenes when none registered yet; null when there is none.</summary>
     public static LoadingBlockerCanvas? Instance
     {
         get
         {
-            if (!instance)
+            var current = SingleInstance<LoadingBlockerCanvas>.Current;
+            if (current) return current;
+            var found = FindObjectOfType<LoadingBlockerCanvas>();
+            if (found is null)
             {
-                var found = FindObjectOfType<LoadingBlockerCanvas>();
-                if (found is null)
-                {
-                    Morvlog.LogError("There is no loading blocker in the loaded scenes.");
-                    return null;
-                }
-                instance = found;
-                found.gameObject.SetActive(false);
+                Morvlog.LogError("There is no loading blocker in the loaded scenes.");
+                return null;
             }
-            return instance;
+            SingleInstance<LoadingBlockerCanvas>.Claim(found);
+            found.gameObject.SetActive(false);
+            return found;
         }
     }
 
     protected override void Awake()
     {
-        if (!instance)
-        {
-            instance = this;
-            gameObject.SetActive(false);
-            DontDestroyOnLoad(gameObject);
-        }
-        else if (!ReferenceEquals(instance, this))
+        // Found and hidden by a lookup before it woke: already the one.
+        if (SingleInstance<LoadingBlockerCanvas>.Holds(this)) return;
+        if (!SingleInstance<LoadingBlockerCanvas>.Claim(this))
         {
             Destroy(gameObject);
+            return;
         }
+        gameObject.SetActive(false);
+        DontDestroyOnLoad(gameObject);
     }
 
     public void Show() => gameObject.SetActive(true);

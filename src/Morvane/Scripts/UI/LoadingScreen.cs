@@ -38,9 +38,6 @@ public class LoadingScreen : BaseMono
 
     bool Loading { get; set; }
 
-    static LoadingScreen? instance;
-    static LoadingScreen() => Engine.ResetStatics += () => instance = null;
-
     // Set once the current load may activate its scene: loading-done means nothing before that.
     bool activationAllowed;
     // A load whose launch condition failed stays held in the engine; a new request for the same scene takes it over.
@@ -49,23 +46,11 @@ public class LoadingScreen : BaseMono
 
     internal bool IsLoading => Loading;
     internal bool ActivationAllowed => activationAllowed;
-    internal static LoadingScreen? Instance => instance ? instance : null;
+    internal static LoadingScreen? Instance => SingleInstance<LoadingScreen>.Current;
 
-    protected override void Awake()
-    {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Morvlog.Log($"A second loading screen ('{name}') removes itself; '{instance!.name}' stays.");
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => SingleInstance<LoadingScreen>.ClaimOrRemoveObject(this, "loading screen");
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<LoadingScreen>.Release(this);
 
     protected override void Start() => GameData.GameSessionCount += 1;
 

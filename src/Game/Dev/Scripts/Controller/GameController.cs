@@ -1,3 +1,4 @@
+using Morvane.Core;
 using _Root.Scripts.Pattern;
 using Dev.Scripts.AdsLib;
 using Morvane.Events;
@@ -177,5 +178,5 @@ public class GameController : MonoSingleton<GameController>
     }
 
     void Missing(string field, string consequence)
-        => Debug.LogError($"Missing reference: GameController '{name}' has no '{field}' set; {consequence}.");
+        => MissingReference.Report(this, field, consequence);
 }

@@ -19,11 +19,16 @@ public class GoogleAdmobManager : MonoBehaviour
 
     static GoogleAdmobManager() => Engine.ResetStatics += () => Instance = null;
 
-    string _adUnitId = "";
-    InterstitialAd? _interstitialAd;
+    readonly FallbackInterstitialLoader loader;
+
+    public GoogleAdmobManager()
+    {
+        loader = new FallbackInterstitialLoader(this, "No fallback interstitial unit is configured; nothing is loaded.",
+            "Inter_Admob", "Interstitial_Admob_Impression", "Interstitial_Admob_Click", OnAdFullScreenContentClosed);
+    }
 
     /// <summary>The interstitial held now, if any.</summary>
-    internal InterstitialAd? HeldAd => _interstitialAd;
+    internal InterstitialAd? HeldAd => loader.Held;
 
     protected override void Awake()
     {
@@ -40,39 +45,16 @@ public class GoogleAdmobManager : MonoBehaviour
     {
         if (Instance != this) return;
         var config = AdConfig.Load();
-        if (config) _adUnitId = config!.AdmobInterUnitId;
+        if (config) loader.AdUnitId = config!.AdmobInterUnitId;
         SdkServices.AdNetwork.Initialize(_ => { });
         LoadAd();
     }
 
-    public void LoadAd()
-    {
-        if (_interstitialAd is not null) DestroyAd();
-        Debug.Log("Loading interstitial ad.");
-        if (_adUnitId.Length == 0)
-        {
-            Debug.LogError("No fallback interstitial unit is configured; nothing is loaded.");
-            return;
-        }
-        FallbackInterstitialLoader.Load(this, _adUnitId, ad =>
-        {
-            _interstitialAd = ad;
-            RegisterEventHandlers(ad);
-        });
-    }
+    public void LoadAd() => loader.Load();
 
-    public void DestroyAd()
-    {
-        if (_interstitialAd is null) return;
-        Debug.Log("Destroying interstitial ad.");
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-    }
+    public void DestroyAd() => loader.Destroy();
 
-    public void LogResponseInfo()
-    {
-        if (_interstitialAd is not null) Debug.Log(_interstitialAd.GetResponseInfo());
-    }
+    public void LogResponseInfo() => loader.LogResponseInfo();
 
     public void ShowInter()
     {
@@ -83,14 +65,9 @@ public class GoogleAdmobManager : MonoBehaviour
             return;
         }
         if (!root!.isCapInter) return;
-        if (_interstitialAd is null || !_interstitialAd.CanShowAd())
-        {
-            Debug.LogError("Interstitial ad is not ready yet.");
-            return;
-        }
+        if (!loader.IsReady()) return;
         root.isShowAoA = false;
-        Debug.Log("Showing interstitial ad.");
-        _interstitialAd.Show();
+        loader.Show();
     }
 
     public void CappingInter() => StartCoroutine(TimerCapInter(1f));
@@ -132,32 +109,6 @@ public class GoogleAdmobManager : MonoBehaviour
         }
     }
 
-    void RegisterEventHandlers(InterstitialAd ad)
-    {
-        ad.OnAdPaid += OnAdPaid;
-        ad.OnAdImpressionRecorded += OnAdImpressionRecorded;
-        ad.OnAdClicked += OnAdClicked;
-        ad.OnAdFullScreenContentOpened += OnAdFullScreenContentOpened;
-        ad.OnAdFullScreenContentClosed += OnAdFullScreenContentClosed;
-        ad.OnAdFullScreenContentFailed += OnAdFullScreenContentFailed;
-    }
-
-    void OnAdPaid(AdValue adValue) => OnPaidEventBanner(null, "Inter_Admob", new AdValueEventArgs { AdValue = adValue });
-
-    void OnAdImpressionRecorded()
-    {
-        Debug.Log("Interstitial ad recorded an impression.");
-        HandleFireBase.LogThrough("Interstitial_Admob_Impression");
-    }
-
-    void OnAdClicked()
-    {
-        Debug.Log("Interstitial ad was clicked.");
-        HandleFireBase.LogThrough("Interstitial_Admob_Click");
-    }
-
-    void OnAdFullScreenContentOpened() => Debug.Log("Interstitial ad full screen content opened.");
-
     void OnAdFullScreenContentClosed()
     {
         var mgr = AdMgr.Instance;
@@ -170,15 +121,6 @@ public class GoogleAdmobManager : MonoBehaviour
         StartCoroutine(TimerCapInter(1f));
         Debug.Log("Interstitial ad full screen content closed.");
     }
-
-    void OnAdFullScreenContentFailed(AdError error)
-    {
-        LoadAd();
-        Debug.LogError("Interstitial ad failed to open full screen content with error : " + error);
-    }
-
-    void OnPaidEventBanner(object? sender, string name, AdValueEventArgs? impressionData)
-        => ReportPaid(name, impressionData);
 
     /// <summary>The second network's paid-impression report, shared with the launch interstitial.</summary>
     internal static void ReportPaid(string name, AdValueEventArgs? impressionData)

@@ -14,60 +14,35 @@ public class InterstitialSplashAd : MonoBehaviour
 
     static InterstitialSplashAd() => Engine.ResetStatics += () => Instance = null;
 
-    string _adUnitId = "";
-    InterstitialAd? _interstitialAd;
+    readonly FallbackInterstitialLoader loader;
 
-    internal InterstitialAd? HeldAd => _interstitialAd;
+    public InterstitialSplashAd()
+    {
+        loader = new FallbackInterstitialLoader(this, "No launch interstitial unit is configured; nothing is loaded.",
+            "Inter_Admob_Splash", "Inter_Admob_Splash_Impression", "Inter_Admob_Splash_Click", OnAdFullScreenContentClosed);
+    }
+
+    internal InterstitialAd? HeldAd => loader.Held;
 
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
         var config = AdConfig.Load();
-        if (config) _adUnitId = config!.AdmobSplashUnitId;
+        if (config) loader.AdUnitId = config!.AdmobSplashUnitId;
         SdkServices.AdNetwork.Initialize(_ =>
         {
             if (this) LoadAd();
         });
     }
 
-    protected override void OnDestroy()
-    {
-        if (_interstitialAd is null) return;
-        UnregisterEventHandlers(_interstitialAd);
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-    }
+    protected override void OnDestroy() => loader.Release();
 
-    public void LoadAd()
-    {
-        if (_interstitialAd is not null) DestroyAd();
-        Debug.Log("Loading interstitial ad.");
-        if (_adUnitId.Length == 0)
-        {
-            Debug.LogError("No launch interstitial unit is configured; nothing is loaded.");
-            return;
-        }
-        FallbackInterstitialLoader.Load(this, _adUnitId, ad =>
-        {
-            _interstitialAd = ad;
-            RegisterEventHandlers(ad);
-        });
-    }
+    public void LoadAd() => loader.Load();
 
-    public void DestroyAd()
-    {
-        if (_interstitialAd is null) return;
-        Debug.Log("Destroying interstitial ad.");
-        UnregisterEventHandlers(_interstitialAd);
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-    }
+    public void DestroyAd() => loader.Destroy();
 
-    public void LogResponseInfo()
-    {
-        if (_interstitialAd is not null) Debug.Log(_interstitialAd.GetResponseInfo());
-    }
+    public void LogResponseInfo() => loader.LogResponseInfo();
 
     public void ShowInter()
     {
@@ -76,63 +51,13 @@ public class InterstitialSplashAd : MonoBehaviour
             Debug.LogWarning("The launch interstitial has gone with its scene; nothing is shown.");
             return;
         }
-        if (_interstitialAd is null || !_interstitialAd.CanShowAd())
-        {
-            Debug.LogError("Interstitial ad is not ready yet.");
-            return;
-        }
-        Debug.Log("Showing interstitial ad.");
-        _interstitialAd.Show();
+        if (!loader.IsReady()) return;
+        loader.Show();
     }
-
-    void RegisterEventHandlers(InterstitialAd ad)
-    {
-        ad.OnAdPaid += OnAdPaid;
-        ad.OnAdImpressionRecorded += OnAdImpressionRecorded;
-        ad.OnAdClicked += OnAdClicked;
-        ad.OnAdFullScreenContentOpened += OnAdFullScreenContentOpened;
-        ad.OnAdFullScreenContentClosed += OnAdFullScreenContentClosed;
-        ad.OnAdFullScreenContentFailed += OnAdFullScreenContentFailed;
-    }
-
-    void UnregisterEventHandlers(InterstitialAd ad)
-    {
-        ad.OnAdPaid -= OnAdPaid;
-        ad.OnAdImpressionRecorded -= OnAdImpressionRecorded;
-        ad.OnAdClicked -= OnAdClicked;
-        ad.OnAdFullScreenContentOpened -= OnAdFullScreenContentOpened;
-        ad.OnAdFullScreenContentClosed -= OnAdFullScreenContentClosed;
-        ad.OnAdFullScreenContentFailed -= OnAdFullScreenContentFailed;
-    }
-
-    void OnAdPaid(AdValue adValue) => OnPaidEventBanner(null, "Inter_Admob_Splash", new AdValueEventArgs { AdValue = adValue });
-
-    void OnAdImpressionRecorded()
-    {
-        Debug.Log("Interstitial ad recorded an impression.");
-        HandleFireBase.LogThrough("Inter_Admob_Splash_Impression");
-    }
-
-    void OnAdClicked()
-    {
-        Debug.Log("Interstitial ad was clicked.");
-        HandleFireBase.LogThrough("Inter_Admob_Splash_Click");
-    }
-
-    void OnAdFullScreenContentOpened() => Debug.Log("Interstitial ad full screen content opened.");
 
     void OnAdFullScreenContentClosed()
     {
         LoadAd();
         Debug.Log("Interstitial ad full screen content closed.");
     }
-
-    void OnAdFullScreenContentFailed(AdError error)
-    {
-        LoadAd();
-        Debug.LogError("Interstitial ad failed to open full screen content with error : " + error);
-    }
-
-    void OnPaidEventBanner(object? sender, string name, AdValueEventArgs? impressionData)
-        => GoogleAdmobManager.ReportPaid(name, impressionData);
 }

@@ -42,43 +42,35 @@ public class Tutorial : BaseMono
     public void Close()
     {
         var popup = TutorialPopup.Instance;
-        var ads = AdMgr.Instance;
         if (PlayerPrefs.GetInt(PrefKeys.FirstTutorial, PrefKeys.FirstTutorialDefault) == 1)
         {
             PlayerPrefs.SetInt(PrefKeys.FirstTutorial, 0);
             if (popup) popup!.ShowTask();
         }
-        else if (ads) ads!.OnInterstitialView(null);
+        else Ads.ShowInterstitial();
         if (popup) popup!.CloseToturial();
         else Debug.LogError($"Tutorial '{name}': there is no tutorial popup to close this panel through.");
-        if (ads) ads!.OnMrec = false;
+        Ads.ShowMediumRect(false);
     }
 
     public void SpeedUp()
     {
         if (speedUpEvent) speedUpEvent!.Raise();
-        else Debug.LogError($"Missing reference: Tutorial '{name}' has no 'speedUpEvent' set.");
+        else MissingReference.Report(this, nameof(speedUpEvent));
         Close();
     }
 
     /// <summary>Buys a hint: only a watched ad grants it and closes the panel; otherwise the panel stays open.</summary>
     public void HintEvent()
     {
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("Tutorial: there is no ad manager; the hint is not offered.");
-            return;
-        }
-        onHintGranted ??= GrantHint;
-        ads!.OnRewardView(onHintGranted, null);
+        Ads.ShowRewarded(onHintGranted ??= GrantHint, nameof(Tutorial), "the hint is not offered");
     }
 
     void GrantHint()
     {
         FirebaseManager.FireBaseLogEvent(GameMenuPopup.HintRewardEvent);
         if (hintEvent) hintEvent!.Raise();
-        else Debug.LogError($"Missing reference: Tutorial '{name}' has no 'hintEvent' set; the hint is lost.");
+        else MissingReference.Report(this, nameof(hintEvent), "the hint is lost");
         Close();
     }
 }

@@ -31,14 +31,10 @@ public class GameLauncher : BaseLauncher
         // before the loading screen uncovers the scene.
         Initialize();
         if (loadingEventDoneEvent) loadingEventDoneEvent!.Raise();
-        else Debug.LogError($"Missing reference: GameLauncher '{name}' has no 'loadingEventDoneEvent' set; the loading screen is not told the scene is ready.");
+        else MissingReference.Report(this, nameof(loadingEventDoneEvent), "the loading screen is not told the scene is ready");
 
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogWarning("GameLauncher: there is no ad manager (was the scene started without the launch scene?); the ad settings are left alone.");
-            return;
-        }
+        var ads = Ads.ManagerFor(nameof(GameLauncher), "the ad settings are left alone");
+        if (!ads) return;
         ads!.OnMrec = false;
         var remote = ApplyRemoteConfigSetting.Instance;
         double gap = remote ? remote!.TimeInterAds : DefaultInterstitialGap;

@@ -1,5 +1,6 @@
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Tallow;
 
@@ -42,7 +43,7 @@ public class Launcher : BaseLauncher
         }
         else
         {
-            Debug.LogError($"Missing reference: Launcher '{name}' has no 'loadingScreenEvent' set; the home scene is not requested.");
+            MissingReference.Report(this, nameof(loadingScreenEvent), "the home scene is not requested");
         }
         Debug.Log(Time.timeScale.ToString());
         Invoke(nameof(ShowInterSplash), SplashDelay);

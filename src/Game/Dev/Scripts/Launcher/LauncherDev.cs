@@ -23,7 +23,7 @@ public class LauncherDev : BaseLauncher
         Application.targetFrameRate = Morvane.Core.Launcher.FrameRate;
         if (!firstPlay)
         {
-            Debug.LogError($"Missing reference: LauncherDev '{name}' has no 'firstPlay' set; no scene is requested.");
+            MissingReference.Report(this, nameof(firstPlay), "no scene is requested");
             return;
         }
         string scene;
@@ -38,7 +38,7 @@ public class LauncherDev : BaseLauncher
         }
         if (!loadingScreenEvent)
         {
-            Debug.LogError($"Missing reference: LauncherDev '{name}' has no 'loadingScreenEvent' set; '{scene}' is not requested.");
+            MissingReference.Report(this, nameof(loadingScreenEvent), $"'{scene}' is not requested");
             return;
         }
         loadingScreenEvent!.Raise(new LoadingScreenData

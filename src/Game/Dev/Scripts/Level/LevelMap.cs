@@ -21,7 +21,7 @@ public class LevelMap : BaseMono
         base.Initialize();
         if (!reviveTransform)
         {
-            Debug.LogError($"Missing reference: LevelMap '{name}' has no 'reviveTransform' set; the revive point stays at {revivePoint}.");
+            MissingReference.Report(this, nameof(reviveTransform), $"the revive point stays at {revivePoint}");
             return;
         }
         revivePoint = reviveTransform!.position;
@@ -36,7 +36,7 @@ public class LevelMap : BaseMono
     {
         if (!player)
         {
-            Debug.LogError($"Missing reference: LevelMap '{name}' has no 'player' set; nobody is revived.");
+            MissingReference.Report(this, nameof(player), "nobody is revived");
             return;
         }
         player!.position = revivePoint;

@@ -21,7 +21,7 @@ public class LevelRoot : BaseMono
         if (isLoadLevel) return;
         if (!parent)
         {
-            Debug.LogError($"Missing reference: LevelRoot '{name}' has no 'parent' set; no map is loaded.");
+            MissingReference.Report(this, nameof(parent), "no map is loaded");
             return;
         }
         isLoadLevel = true;
@@ -36,7 +36,7 @@ public class LevelRoot : BaseMono
             }
             if (!levels)
             {
-                Debug.LogError($"Missing reference: LevelRoot '{name}' has no 'levels' set; no map is loaded.");
+                MissingReference.Report(this, nameof(levels), "no map is loaded");
                 return;
             }
             var template = levels!.GetLevel(currentLevel - 1);

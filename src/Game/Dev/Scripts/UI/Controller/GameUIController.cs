@@ -1,5 +1,6 @@
 using Dev.Scripts.Controller;
 using Dev.Scripts.UI.Popup;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.Tweening;
@@ -26,32 +27,17 @@ public class GameUIController : BasePopupController, IPlayerModeHud
     bool hudShown;
     Action? cameraTutorial;
 
-    static GameUIController? instance;
-
-    static GameUIController() => Engine.ResetStatics += () => instance = null;
-
-    public static GameUIController? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
+    public static GameUIController? Instance => SingleInstance<GameUIController>.Current;
 
     public Joystick? Joystick => joystick ? joystick : null;
 
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<GameUIController>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<GameUIController>.Release(this);
 
     public override void Initialize()
     {
@@ -62,7 +48,7 @@ public class GameUIController : BasePopupController, IPlayerModeHud
         {
             // The stick lives in the player's popup; a template that forgot the link still walks.
             joystick = GetComponentInChildren<Joystick>(true);
-            if (!joystick) Debug.LogError($"Missing reference: GameUIController '{name}' has no 'joystick' and none is under it; the player cannot walk.");
+            if (!joystick) MissingReference.ReportLack(this, $"has no '{nameof(joystick)}' and none is under it", "the player cannot walk");
         }
         ShowGamePopup();
         ShowPlayerPopup();

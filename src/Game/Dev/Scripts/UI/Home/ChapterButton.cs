@@ -75,14 +75,8 @@ public class ChapterButton : BaseMono
         }
         if (value == controller!.GetMaxLevel() + 1)
         {
-            var ads = AdMgr.Instance;
-            if (!ads)
-            {
-                Debug.LogWarning("ChapterButton: there is no ad manager (was the scene started without the launch scene?); no rewarded ad is shown.");
-                return;
-            }
-            onReward ??= OnRewarded;
-            ads!.OnRewardView(onReward, null);
+            var ads = Ads.ManagerFor(nameof(ChapterButton), "no rewarded ad is shown");
+            if (ads) ads!.OnRewardView(onReward ??= OnRewarded, null);
         }
         else if (state == Unlocked)
         {
@@ -114,7 +108,7 @@ public class ChapterButton : BaseMono
     void ShowCount(int watched)
     {
         if (countUnlock) countUnlock!.text = watched + "/" + AdsToUnlock;
-        else Debug.LogError($"Missing reference: ChapterButton '{name}' has no 'countUnlock' set; the ads count is not shown.");
+        else MissingReference.Report(this, nameof(countUnlock), "the ads count is not shown");
     }
 
     static void SetActive(GameObject? go, bool on)

@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.Variables;
 using Tallow;
 using Tallow.UI;
@@ -32,7 +33,7 @@ public class ChapterController : MonoBehaviour
     {
         if (!selectLevel || !maxLevel)
         {
-            Debug.LogError($"Missing reference: ChapterController '{name}' needs both 'selectLevel' and 'maxLevel'; the chapter list is left as it is.");
+            MissingReference.ReportLack(this, $"needs both '{nameof(selectLevel)}' and '{nameof(maxLevel)}'", "the chapter list is left as it is");
             return;
         }
         var buttons = chapterButtons ?? [];
@@ -68,7 +69,7 @@ public class ChapterController : MonoBehaviour
         if (currentChapter) currentChapter!.UnSelect();
         currentChapter = chapter;
         if (selectLevel) selectLevel!.Value = chapter.Value;
-        else Debug.LogError($"Missing reference: ChapterController '{name}' has no 'selectLevel' set; the selection is not kept.");
+        else MissingReference.Report(this, nameof(selectLevel), "the selection is not kept");
     }
 
     public int GetMaxLevel() => maxLevel ? maxLevel!.Value : 1;
@@ -76,6 +77,6 @@ public class ChapterController : MonoBehaviour
     public void MaxLevelIncrease()
     {
         if (maxLevel) maxLevel!.Value += 1;
-        else Debug.LogError($"Missing reference: ChapterController '{name}' has no 'maxLevel' set; no chapter is unlocked.");
+        else MissingReference.Report(this, nameof(maxLevel), "no chapter is unlocked");
     }
 }

@@ -3,6 +3,7 @@ using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
 using Dev.Scripts.UI.Controller;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Morvane.Variables;
@@ -96,9 +97,8 @@ public class HomePopup : BasePopup
             LaunchCondition = null,
         });
         // Shown during the load; the game scene's launcher hides it.
-        var ads = AdMgr.Instance;
+        var ads = Ads.ManagerFor(nameof(HomePopup), "no medium-rectangle ad is shown");
         if (ads) ads!.OnMrec = true;
-        else Debug.LogWarning("HomePopup: there is no ad manager (was the scene started without the launch scene?); no medium-rectangle ad is shown.");
     }
 
     bool Wired(string step, bool needSelection)
@@ -108,7 +108,7 @@ public class HomePopup : BasePopup
             : needSelection && !selectLevel ? nameof(selectLevel)
             : null;
         if (missing is null) return true;
-        Debug.LogError($"Missing reference: HomePopup '{name}' has no '{missing}' set; {step} does nothing.");
+        MissingReference.Report(this, missing, $"{step} does nothing");
         return false;
     }
 

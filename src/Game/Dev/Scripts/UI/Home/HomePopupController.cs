@@ -1,5 +1,6 @@
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.UI.Popup;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.Localization;
@@ -12,30 +13,15 @@ namespace Dev.Scripts.UI.Controller;
 /// </summary>
 public class HomePopupController : BasePopupController
 {
-    static HomePopupController? instance;
+    public static HomePopupController? Instance => SingleInstance<HomePopupController>.Current;
 
-    static HomePopupController() => Engine.ResetStatics += () => instance = null;
-
-    public static HomePopupController? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
-
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (Instance && !ReferenceEquals(Instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<HomePopupController>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<HomePopupController>.Release(this);
 
     public override void Initialize()
     {
@@ -56,9 +42,8 @@ public class HomePopupController : BasePopupController
         // Above the home popup for the whole visit; its panel only shows while offline.
         Show<NoInternetPopup>(false, ShowAction.DoNothing);
 
-        var ads = AdMgr.Instance;
+        var ads = Ads.ManagerFor(nameof(HomePopupController), "no banner is shown");
         if (ads) ads!.OnBannerView = true;
-        else Debug.LogWarning("HomePopupController: there is no ad manager (was the scene started without the launch scene?); no banner is shown.");
     }
 
     public void ShowLanguagePopup() => Show<LanguagePopup>(true, ShowAction.DoNothing);

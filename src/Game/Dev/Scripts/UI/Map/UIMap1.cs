@@ -61,7 +61,7 @@ public class UIMap1 : BaseMono
         if (remoteCount < 1 || batteryCount < BatteriesNeeded) return;
         isDoneCamBtn = true;
         if (unlockCameraModeEvent) unlockCameraModeEvent!.Raise();
-        else Debug.LogError($"Missing reference: UIMap1 '{name}' has no 'unlockCameraModeEvent' set; the camera mode stays locked.");
+        else MissingReference.Report(this, nameof(unlockCameraModeEvent), "the camera mode stays locked");
         var tutorial = TutorialPopup.Instance;
         if (tutorial) tutorial!.ChangeTutorial(1);
     }

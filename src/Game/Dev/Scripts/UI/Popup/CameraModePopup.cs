@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Event = Morvane.Events.Event;
@@ -20,7 +21,7 @@ public class CameraModePopup : BasePopup
     public void ChangePlayerMode()
     {
         if (changePlayerModeEvent) changePlayerModeEvent!.Raise();
-        else Debug.LogError($"Missing reference: CameraModePopup '{name}' has no 'changePlayerModeEvent' set.");
+        else MissingReference.Report(this, nameof(changePlayerModeEvent));
     }
 
     public void ShowTuto()

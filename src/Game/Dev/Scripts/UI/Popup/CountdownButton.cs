@@ -30,21 +30,14 @@ public class CountdownButton : BaseMono
 
     public void StartCountdown()
     {
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("CountdownButton: there is no ad manager; no boost is offered.");
-            return;
-        }
-        onRewarded ??= OnRewarded;
-        ads!.OnRewardView(onRewarded, null);
+        Ads.ShowRewarded(onRewarded ??= OnRewarded, nameof(CountdownButton), "no boost is offered");
     }
 
     void OnRewarded()
     {
         if (!timeCountDown)
         {
-            Debug.LogError($"Missing reference: CountdownButton '{name}' has no 'timeCountDown' set; the boost has no length.");
+            MissingReference.Report(this, nameof(timeCountDown), "the boost has no length");
             return;
         }
         if (!button) button = GetComponent<Button>();

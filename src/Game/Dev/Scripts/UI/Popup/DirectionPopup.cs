@@ -2,6 +2,7 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Configs;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Event = Morvane.Events.Event;
@@ -28,8 +29,7 @@ public class DirectionPopup : BasePopup
     protected override void BeforeShow(object? data = null)
     {
         Time.timeScale = 0f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
         var remote = ApplyRemoteConfigSetting.Instance;
         double price = remote ? remote!.HintRewardDiraction : 1;
         showReward = price == 1.0;
@@ -43,32 +43,23 @@ public class DirectionPopup : BasePopup
     protected override void BeforeDismiss()
     {
         Time.timeScale = 1f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = false;
+        Ads.ShowMediumRect(false);
     }
 
     public void ShowDirection()
     {
-        var ads = AdMgr.Instance;
         if (showReward)
         {
-            if (!ads)
-            {
-                Debug.LogError("DirectionPopup: there is no ad manager; the hint is not offered.");
-                return;
-            }
-            onRewarded ??= Show;
-            ads!.OnRewardView(onRewarded, null);
+            Ads.ShowRewarded(onRewarded ??= Show, nameof(DirectionPopup), "the hint is not offered");
             return;
         }
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
         Show();
     }
 
     public void ShowInter()
     {
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
     }
 
     /// <summary>Gives the hint: the arrows show and the menu bar's button goes away.</summary>
@@ -76,7 +67,7 @@ public class DirectionPopup : BasePopup
     {
         FirebaseManager.FireBaseLogEvent(HintEventPrefix + PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault));
         if (showDirectionEvent) showDirectionEvent!.Raise();
-        else Debug.LogError($"Missing reference: DirectionPopup '{name}' has no 'showDirectionEvent' set; no arrows are shown.");
+        else MissingReference.Report(this, nameof(showDirectionEvent), "no arrows are shown");
         var menu = GameMenuPopup.Instance;
         if (menu) menu!.SetHintNoAdsButtonState(false);
         Close();

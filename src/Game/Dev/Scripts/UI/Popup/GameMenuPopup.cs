@@ -1,6 +1,7 @@
 using Dev.Scripts.AdsLib;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.UI.Controller;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Event = Morvane.Events.Event;
@@ -26,30 +27,15 @@ public class GameMenuPopup : BasePopup
 
     Action? onHintGranted;
 
-    static GameMenuPopup? instance;
+    public static GameMenuPopup? Instance => SingleInstance<GameMenuPopup>.Current;
 
-    static GameMenuPopup() => Engine.ResetStatics += () => instance = null;
-
-    public static GameMenuPopup? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
-
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<GameMenuPopup>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<GameMenuPopup>.Release(this);
 
     protected override void Start()
     {
@@ -75,20 +61,13 @@ public class GameMenuPopup : BasePopup
     {
         FirebaseManager.FireBaseLogEvent(HintRewardEvent);
         SetActive(tutoHint, false);
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("GameMenuPopup: there is no ad manager; the hint is not offered.");
-            return;
-        }
-        onHintGranted ??= GrantHint;
-        ads!.OnRewardView(onHintGranted, null);
+        Ads.ShowRewarded(onHintGranted ??= GrantHint, nameof(GameMenuPopup), "the hint is not offered");
     }
 
     void GrantHint()
     {
         if (hintEvent) hintEvent!.Raise();
-        else Debug.LogError($"Missing reference: GameMenuPopup '{name}' has no 'hintEvent' set; the hint is lost.");
+        else MissingReference.Report(this, nameof(hintEvent), "the hint is lost");
     }
 
     public void HintNoAds()

@@ -1,3 +1,4 @@
+using Morvane.Core;
 using System.Numerics;
 using Morvane.Events;
 using Morvane.UI.Popups;
@@ -26,7 +27,7 @@ public class GamePopup : BasePopup, IPointerDownHandler, IInitializePotentialDra
 
     protected override void AfterInstantiate()
     {
-        if (!dragSurface) Debug.LogError($"Missing reference: GamePopup '{name}' has no 'dragSurface' set; the drag area may cover other HUD buttons.");
+        if (!dragSurface) MissingReference.Report(this, nameof(dragSurface), "the drag area may cover other HUD buttons");
         KeepSurfaceLowest();
     }
 
@@ -53,7 +54,7 @@ public class GamePopup : BasePopup, IPointerDownHandler, IInitializePotentialDra
         {
             if (reportedNoChannel) return;
             reportedNoChannel = true;
-            Debug.LogError($"Missing reference: GamePopup '{name}' has no 'dragEvent' set; dragging does not turn the view.");
+            MissingReference.Report(this, nameof(dragEvent), "dragging does not turn the view");
             return;
         }
         dragEvent!.Raise(new Vector3(eventData.delta.X, eventData.delta.Y, 0f));

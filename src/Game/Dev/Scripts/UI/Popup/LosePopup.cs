@@ -2,6 +2,7 @@ using Dev.Scripts.AdsLib;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Tallow;
@@ -40,9 +41,8 @@ public class LosePopup : BasePopup
             Tweens.Kill(button);
             Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(button);
         }
-        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'backHomeButton' set.");
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        else MissingReference.Report(this, nameof(backHomeButton));
+        Ads.ShowMediumRect(true);
     }
 
     void ShowHomeButton()
@@ -53,14 +53,7 @@ public class LosePopup : BasePopup
     public void Revive()
     {
         FirebaseManager.ReviveLogEvent();
-        var ads = AdMgr.Instance;
-        if (!ads)
-        {
-            Debug.LogError("LosePopup: there is no ad manager; no revive is offered.");
-            return;
-        }
-        onRevived ??= OnRevived;
-        ads!.OnRewardView(onRevived, null);
+        Ads.ShowRewarded(onRevived ??= OnRevived, nameof(LosePopup), "no revive is offered");
     }
 
     void OnRevived()
@@ -68,7 +61,7 @@ public class LosePopup : BasePopup
         // A grant that arrives after the player already left this popup revives nothing.
         if (leaving || !gameObject.activeInHierarchy) return;
         if (reviveEvent) reviveEvent!.Raise();
-        else Debug.LogError($"Missing reference: LosePopup '{name}' has no 'reviveEvent' set; the player is not moved back.");
+        else MissingReference.Report(this, nameof(reviveEvent), "the player is not moved back");
         var game = GameController.Instance;
         if (game)
         {
@@ -76,23 +69,14 @@ public class LosePopup : BasePopup
             game.ChangePlayerMode();
         }
         PlayerPrefs.SetInt(PrefKeys.CanContinue, 1);
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = false;
+        Ads.ShowMediumRect(false);
         Close();
     }
 
     public void GoHome()
     {
-        if (leaving) return;
-        if (!loadingScreenEvent)
-        {
-            Debug.LogError($"Missing reference: LosePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
-            return;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
-        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return;
+        Ads.ShowInterstitial();
+        SceneExit.Go(loadingScreenEvent!, SceneNames.Home);
     }
 }

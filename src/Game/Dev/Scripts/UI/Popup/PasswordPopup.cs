@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Tallow;
@@ -23,7 +24,7 @@ public class PasswordPopup : BasePopup
 
     public void SubmitPassword()
     {
-        if (!submitPasswordEvent) Debug.LogError($"Missing reference: PasswordPopup '{name}' has no 'submitPasswordEvent' set; the door hears nothing.");
+        if (!submitPasswordEvent) MissingReference.Report(this, nameof(submitPasswordEvent), "the door hears nothing");
         else submitPasswordEvent!.Raise(inputField ? inputField!.text : string.Empty);
         Close();
     }

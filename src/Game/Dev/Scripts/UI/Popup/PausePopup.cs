@@ -26,8 +26,7 @@ public class PausePopup : BasePopup
     {
         leaving = false;
         Time.timeScale = 0f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
     }
 
     // Something above it closed: it is open again, so the game is frozen again.
@@ -39,30 +38,19 @@ public class PausePopup : BasePopup
     {
         if (leaving) return;
         Time.timeScale = 1f;
-        var ads = AdMgr.Instance;
-        if (ads)
-        {
-            ads!.OnInterstitialView(null);
-            ads.OnMrec = false;
-        }
+        Ads.ShowInterstitial();
+        Ads.ShowMediumRect(false);
         Close();
     }
 
     public void GoHome()
     {
-        if (leaving) return;
-        if (!loadingScreenEvent)
-        {
-            Debug.LogError($"Missing reference: PausePopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
-            return;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return;
+        // Unfrozen before the interstitial, which holds the time itself while it is up.
         Time.timeScale = 1f;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        Ads.ShowInterstitial();
         FirebaseManager.FireBaseLogEvent(HomeClickEvent);
         FirebaseManager.StageLogEvent(PlayerPrefs.GetInt(PrefKeys.CurrentStage, PrefKeys.CurrentStageDefault), StageStatus.Leave);
-        loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = SceneNames.Home, MinLoadTime = WinPopup.MinLoadTime });
+        SceneExit.Go(loadingScreenEvent!, SceneNames.Home);
     }
 }

@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.UI;
@@ -71,7 +72,7 @@ public class PlayerPopup : BasePopup
     void Raise(Event? channel, string field)
     {
         if (channel) channel!.Raise();
-        else Debug.LogError($"Missing reference: PlayerPopup '{name}' has no '{field}' set.");
+        else MissingReference.Report(this, field);
     }
 
     static void SetActive(GameObject? go, bool value)

@@ -1,3 +1,4 @@
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Morvane.Variables;
 using Tallow;
@@ -69,7 +70,7 @@ public class SettingPopup : BasePopup
     }
 
     void Missing(string field)
-        => Debug.LogError($"Missing reference: SettingPopup '{name}' has no '{field}' set; that setting is not shown.");
+        => MissingReference.Report(this, field, "that setting is not shown");
 
     static void SetActive(GameObject? go, bool on)
     {

@@ -1,6 +1,7 @@
 using Dev.Scripts.Configs;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
+using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
 using Tallow.Animation;
@@ -34,15 +35,7 @@ public class TutorialPopup : BasePopup
     bool started;
     bool reportedNoAnimator;
 
-    static TutorialPopup? instance;
-
-    static TutorialPopup() => Engine.ResetStatics += () => instance = null;
-
-    public static TutorialPopup? Instance
-    {
-        get => instance ? instance : null;
-        private set => instance = value;
-    }
+    public static TutorialPopup? Instance => SingleInstance<TutorialPopup>.Current;
 
     /// <summary>The panel the notice opens.</summary>
     public GameObject? CurrentTutorial => currentTutorial ? currentTutorial : null;
@@ -62,20 +55,13 @@ public class TutorialPopup : BasePopup
         }
     }
 
+    // A second one (a scene that brings its own) removes the component, not its object.
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<TutorialPopup>.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<TutorialPopup>.Release(this);
 
     protected override void Start()
     {
@@ -106,7 +92,7 @@ public class TutorialPopup : BasePopup
         }
         if (reportedNoAnimator) return;
         reportedNoAnimator = true;
-        Debug.LogError($"Missing reference: TutorialPopup '{name}' has no Animator; the notice is pending but not played.");
+        MissingReference.ReportLack(this, "has no Animator", "the notice is pending but not played");
     }
 
     /// <summary>Makes panel <paramref name="index"/> the one the notice opens and announces it at once.</summary>
@@ -124,8 +110,7 @@ public class TutorialPopup : BasePopup
     {
         var game = GameController.Instance;
         if (game) game!.isPlaying = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
         if (currentTutorial) currentTutorial!.SetActive(true);
         else Debug.LogError($"TutorialPopup '{name}': there is no current panel to open.");
     }
@@ -148,14 +133,14 @@ public class TutorialPopup : BasePopup
     public void SetTaskText(string value)
     {
         if (taskText) taskText!.text = value ?? string.Empty;
-        else Debug.LogError($"Missing reference: TutorialPopup '{name}' has no 'taskText' set.");
+        else MissingReference.Report(this, nameof(taskText));
     }
 
     GameObject? TaskPanel()
     {
         if (!taskText)
         {
-            Debug.LogError($"Missing reference: TutorialPopup '{name}' has no 'taskText' set; there is no task panel.");
+            MissingReference.Report(this, nameof(taskText), "there is no task panel");
             return null;
         }
         var parent = taskText!.transform.parent;

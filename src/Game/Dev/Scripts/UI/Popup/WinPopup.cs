@@ -1,6 +1,7 @@
 using Dev.Scripts.Controller;
 using Dev.Scripts.Full_Ads;
 using Dev.Scripts.Launcher;
+using Morvane.Core;
 using Morvane.Events;
 using Morvane.UI.Popups;
 using Morvane.Variables;
@@ -35,13 +36,12 @@ public class WinPopup : BasePopup
         leaving = false;
         ShowTitle();
         bool last = !currentLevel || currentLevel!.Value >= ChapterCount;
-        if (!currentLevel) Debug.LogError($"Missing reference: WinPopup '{name}' has no 'currentLevel' set; only the way home is offered.");
+        if (!currentLevel) MissingReference.Report(this, nameof(currentLevel), "only the way home is offered");
         SetActive(homeButton, last);
         SetActive(nextButton, !last);
         // Unlocked now, not on leaving: a player who quits from here keeps the chapter they won.
         UnlockNextChapter();
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnMrec = true;
+        Ads.ShowMediumRect(true);
     }
 
     public void GoHome()
@@ -67,7 +67,7 @@ public class WinPopup : BasePopup
     {
         if (!maxLevel)
         {
-            Debug.LogError($"Missing reference: WinPopup '{name}' has no 'maxLevel' set; no chapter is unlocked.");
+            MissingReference.Report(this, nameof(maxLevel), "no chapter is unlocked");
             return;
         }
         var game = GameController.Instance;
@@ -101,21 +101,12 @@ public class WinPopup : BasePopup
     // One press leaves; the loading screen covers the screen from the request on.
     bool BeginLeaving()
     {
-        if (leaving) return false;
-        if (!loadingScreenEvent)
-        {
-            Debug.LogError($"Missing reference: WinPopup '{name}' has no 'loadingScreenEvent' set; the scene cannot change.");
-            return false;
-        }
-        leaving = true;
-        if (fadeGroup) fadeGroup!.interactable = false;
-        var ads = AdMgr.Instance;
-        if (ads) ads!.OnInterstitialView(null);
+        if (!SceneExit.Begin(this, ref leaving, loadingScreenEvent, fadeGroup)) return false;
+        Ads.ShowInterstitial();
         return true;
     }
 
-    void Leave(string scene)
-        => loadingScreenEvent!.Raise(new LoadingScreenData { IsLaunching = true, Scene = scene, MinLoadTime = MinLoadTime });
+    void Leave(string scene) => SceneExit.Go(loadingScreenEvent!, scene);
 
     static void SetActive(GameObject? go, bool value)
     {
