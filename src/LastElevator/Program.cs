@@ -64,8 +64,8 @@ public static class Program
         try
         {
             var engine = Engine.Create(platform, options);
-            engine.AddSystem(new RenderSystem());
-            Tallow.Audio.AudioSystem.For(engine);   // opens the device now, so a missing one is reported at start
+            engine.GetOrAddSystem<RenderSystem>();
+            engine.GetOrAddSystem<Tallow.Audio.AudioSystem>();   // opens the device now, so a missing one is reported at start
             Application.targetFrameRate = 60;
             try
             {

@@ -6,8 +6,8 @@ namespace Tallow;
 /// </summary>
 public interface IEngineSystem
 {
-    /// <summary>Lower runs first within each hook.</summary>
-    int SystemOrder => 0;
+    /// <summary>Lower runs first within each hook; the values live in <see cref="Tallow.SystemOrder"/>.</summary>
+    int SystemOrder => Tallow.SystemOrder.Default;
     /// <summary>After input is read, before the frame's updates.</summary>
     void BeginFrame() { }
     /// <summary>After the FixedUpdate callbacks of one physics step.</summary>
@@ -22,24 +22,46 @@ public interface IEngineSystem
     void Shutdown() { }
 }
 
-/// <summary>Where an engine instance keeps its files and which switches it runs with.</summary>
-public sealed class EngineOptions
+/// <summary>
+/// A system the engine makes for itself the first time it is asked for one through
+/// <see cref="Engine.GetOrAddSystem{T}"/>; there is never more than one of a type per engine.
+/// </summary>
+public interface IEngineSystem<TSelf> : IEngineSystem where TSelf : class, IEngineSystem<TSelf>
 {
-    public string DataDirectory { get; set; } = DefaultDataDirectory();
-    public string AssetsDirectory { get; set; } = FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
-    public string Identifier { get; set; } = "com.lastelevator.game";
+    /// <summary>Makes the system for <paramref name="engine"/>; the engine adds it.</summary>
+    static abstract TSelf Create(Engine engine);
+}
 
-    public static string DefaultDataDirectory()
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LastElevator");
+/// <summary>
+/// Where each engine system runs within every hook, lowest first; systems of one order run in the order they
+/// joined the engine. All the orders are here so the sequence of a frame reads in one place.
+/// </summary>
+public static class SystemOrder
+{
+    /// <summary>The outside-service stand-ins (src/Sdk): their callbacks land before the frame's updates.</summary>
+    public const int Services = -100;
 
-    /// <summary>Walks up from <paramref name="start"/> to the first folder holding assets/Scenes.</summary>
-    public static string? FindAssets(string start)
-    {
-        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Scenes"))) return candidate;
-        }
-        return null;
-    }
+    /// <summary>Bodies and contacts, once per fixed step after the FixedUpdate callbacks.</summary>
+    public const int Physics = -100;
+
+    /// <summary>The walk grid, baked from the physics world's colliders, so after it.</summary>
+    public const int Navigation = -90;
+
+    /// <summary>Systems with nothing to be before or after.</summary>
+    public const int Default = 0;
+
+    /// <summary>Finished web requests handed back to the main thread.</summary>
+    public const int WebRequests = Default;
+
+    /// <summary>Voices follow what the frame's game code did.</summary>
+    public const int Audio = 900;
+
+    /// <summary>The 3D frame, once gameplay has moved everything.</summary>
+    public const int Rendering = 1000;
+
+    /// <summary>After the 3D frame, so the UI draws over the scene.</summary>
+    public const int UI = 1100;
+
+    /// <summary>After the UI has taken the frame's pointer, so "over the UI" matches what the UI saw.</summary>
+    public const int Fingers = 1200;
 }

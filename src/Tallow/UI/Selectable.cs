@@ -121,7 +121,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnEnable()
     {
-        if (!registered) { registered = true; UISystem.Current.selectables.Add(this); }
+        if (!registered) { registered = true; Engine.Current.GetOrAddSystem<UISystem>().selectables.Add(this); }
         pointerDown = false;
         hasSelection = EventSystem.current.currentSelectedGameObject == gameObject;
         RefreshState(true);
@@ -132,7 +132,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (registered)
         {
             registered = false;
-            if (Engine.HasCurrent) UISystem.Current.selectables.Remove(this);
+            if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<UISystem>().selectables.Remove(this);
         }
         pointerInside = pointerDown = hasSelection = false;
         if (m_Transition == Transition.ColorTint && m_TargetGraphic != null) m_TargetGraphic.CrossFadeColor(Color.white, 0f, true, true);

@@ -9,11 +9,8 @@ namespace Tallow.UI;
 /// changed, then hands the draw list to the window's UI renderer. A frame in which nothing changed allocates nothing
 /// and rebuilds nothing. Added to the engine on first use.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem<UISystem>
 {
-    static UISystem? cached;
-    static Engine? cachedEngine;
-
     readonly Engine engine;
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
@@ -40,27 +37,9 @@ public sealed class UISystem : IEngineSystem
         engine.HierarchyChanged += OnHierarchyChanged;
     }
 
-    /// <summary>The current engine's UI system, created and added on first use.</summary>
-    public static UISystem Current
-    {
-        get
-        {
-            var e = Engine.Current;
-            if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
-            var s = e.GetSystem<UISystem>();
-            if (s is null)
-            {
-                s = new UISystem(e);
-                e.AddSystem(s);
-            }
-            cached = s;
-            cachedEngine = e;
-            return s;
-        }
-    }
+    static UISystem IEngineSystem<UISystem>.Create(Engine engine) => new(engine);
 
-    /// <summary>After the 3D renderer (1000), so the UI draws over the scene.</summary>
-    public int SystemOrder => 1100;
+    int IEngineSystem.SystemOrder => SystemOrder.UI;
 
     public EventSystem eventSystem { get; }
 
@@ -85,7 +64,6 @@ public sealed class UISystem : IEngineSystem
     void IEngineSystem.Shutdown()
     {
         engine.HierarchyChanged -= OnHierarchyChanged;
-        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
     }
 
     void OnHierarchyChanged(Transform t)

@@ -223,7 +223,7 @@ public class TextTests : UITest
     static List<UIDrawCommand> TextCommands(Text t)
     {
         var list = new List<UIDrawCommand>();
-        foreach (var b in UISystem.Current.drawList.Batches)
+        foreach (var b in Engine.Current.GetOrAddSystem<UISystem>().drawList.Batches)
             foreach (var c in b.Commands)
                 if (c.kind == UIDrawKind.Text && ReferenceEquals(c.source, t)) list.Add(c);
         return list;

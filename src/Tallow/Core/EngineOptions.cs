@@ -1,0 +1,23 @@
+namespace Tallow;
+
+/// <summary>Where an engine instance keeps its files and which switches it runs with.</summary>
+public sealed class EngineOptions
+{
+    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    public string AssetsDirectory { get; set; } = FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    public string Identifier { get; set; } = "com.lastelevator.game";
+
+    public static string DefaultDataDirectory()
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LastElevator");
+
+    /// <summary>Walks up from <paramref name="start"/> to the first folder holding assets/Scenes.</summary>
+    public static string? FindAssets(string start)
+    {
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Scenes"))) return candidate;
+        }
+        return null;
+    }
+}
