@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallow.Backend;
 
 namespace Tallow.UI;
 
@@ -6,7 +7,7 @@ namespace Tallow.UI;
 /// Runs the UI inside the frame loop. At the start of a frame it watches the window size and hands the pointer
 /// and keyboard to the <see cref="EventSystem"/>; after LateUpdate (and after the 3D frame has been drawn) it runs
 /// pending layout, brings every rectangle up to date and rebuilds the draw data of the canvases in which something
-/// changed, then hands the draw list to the window's UI renderer. A frame in which nothing changed allocates nothing
+/// changed, then hands the draw list to the platform's UI renderer. A frame in which nothing changed allocates nothing
 /// and rebuilds nothing. Added to the engine on first use.
 /// </summary>
 public sealed class UISystem : IEngineSystem<UISystem>
@@ -22,6 +23,7 @@ public sealed class UISystem : IEngineSystem<UISystem>
     int structureSeen;
     int groupVersionSeen = -1;
     bool building;
+    ITextMeasure measureSeen;
 
     static readonly Comparison<Canvas> BySequence = (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
     static readonly Comparison<Canvas> ByDrawOrder = (a, b) =>
@@ -33,6 +35,7 @@ public sealed class UISystem : IEngineSystem<UISystem>
     UISystem(Engine engine)
     {
         this.engine = engine;
+        measureSeen = engine.Platform.UI.TextMeasure;
         eventSystem = new EventSystem(this);
         engine.HierarchyChanged += OnHierarchyChanged;
     }
@@ -58,7 +61,7 @@ public sealed class UISystem : IEngineSystem<UISystem>
     void IEngineSystem.Render()
     {
         UpdateCanvases();
-        UIRendering.Renderer?.Draw(drawList);
+        engine.Platform.UI.Draw(drawList);
     }
 
     void IEngineSystem.Shutdown()
@@ -104,6 +107,13 @@ public sealed class UISystem : IEngineSystem<UISystem>
                 for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState(false);
             }
             StepFades();
+            // Another measurement wraps text differently: every canvas lays out and draws again.
+            var measure = engine.Platform.UI.TextMeasure;
+            if (!ReferenceEquals(measure, measureSeen))
+            {
+                measureSeen = measure;
+                UIStructure.Changed();
+            }
             LayoutRebuilder.Run(layoutWatchers);
             EnsureStructure();
 

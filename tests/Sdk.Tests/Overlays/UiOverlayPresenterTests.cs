@@ -291,6 +291,7 @@ public sealed class PresenterAttachTests
         public IInputBackend Input => inner.Input;
         public IFrameClock Clock => inner.Clock;
         public IGraphicsBackend Graphics => inner.Graphics;
+        public IUIRenderer UI => inner.UI;
         public IAudioBackend Audio => inner.Audio;
         public void PumpEvents() { }
         public void Dispose() => inner.Dispose();
