@@ -69,7 +69,7 @@ public static class Program
             Application.targetFrameRate = 60;
             try
             {
-                Tallow.Content.Content.Install(engine);   // scene files, data assets, layers and tags
+                Tallow.Content.GameContent.Install(engine);   // scene files, data assets, layers and tags
             }
             catch (Tallow.Content.ContentException ex)
             {
