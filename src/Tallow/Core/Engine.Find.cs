@@ -101,7 +101,7 @@ public sealed partial class Engine
         return list.ToArray();
     }
 
-    internal void SendMessage(GameObject go, string method, bool requireReceiver)
+    internal void SendMessage(GameObject go, string method)
     {
         foreach (var c in go.components.ToArray())
         {
