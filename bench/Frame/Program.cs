@@ -183,7 +183,7 @@ static class GameScene
         var engine = Engine.Create(platform, options);
         try
         {
-            Tallow.Content.Content.Install(engine);
+            Tallow.Content.GameContent.Install(engine);
             engine.LoadFirstScene("GameScene");
             platform.ScriptedInput.SetKey(KeyCode.W, true);
             for (int i = 0; i < WarmupFrames; i++) engine.Step(Dt);

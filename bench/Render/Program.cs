@@ -27,7 +27,7 @@ Tallow.Debug.Sink = sink;
 
 var platform = new RaylibPlatform(new RaylibPlatformOptions { Width = 1280, Height = 720, Title = "Render bench", Audio = false });
 var engine = Engine.Create(platform, new EngineOptions { AssetsDirectory = Program.AssetsDir, DataDirectory = Path.Combine(Path.GetTempPath(), "render-bench") });
-engine.AddSystem(new RenderSystem());
+engine.GetOrAddSystem<RenderSystem>();
 Application.targetFrameRate = 0;
 
 var scene = new CorridorScene();
@@ -78,7 +78,7 @@ for (int round = 0; round < Rounds; round++)
 Array.Sort(tallowFps);
 Array.Sort(directFps);
 double tallow = tallowFps[Rounds / 2], baseline = directFps[Rounds / 2];
-var renders = engine.GetSystem<RenderSystem>()!;
+var renders = engine.GetOrAddSystem<RenderSystem>();
 var frameInfo = renders.Frame;
 
 Console.WriteLine($"render_fps={tallow:F1}");

@@ -31,7 +31,7 @@ GC.Collect();
 GC.WaitForPendingFinalizers();
 GC.Collect();
 
-var ui = UISystem.Current;
+var ui = engine.GetOrAddSystem<UISystem>();
 int versionBefore = ui.drawList.version;
 int layoutsBefore = LayoutRebuilder.RebuildCount;
 long allocBefore = GC.GetAllocatedBytesForCurrentThread();

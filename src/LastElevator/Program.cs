@@ -64,12 +64,12 @@ public static class Program
         try
         {
             var engine = Engine.Create(platform, options);
-            engine.AddSystem(new RenderSystem());
-            Tallow.Audio.AudioSystem.For(engine);   // opens the device now, so a missing one is reported at start
+            engine.GetOrAddSystem<RenderSystem>();
+            engine.GetOrAddSystem<Tallow.Audio.AudioSystem>();   // opens the device now, so a missing one is reported at start
             Application.targetFrameRate = 60;
             try
             {
-                Tallow.Content.Content.Install(engine);   // scene files, data assets, layers and tags
+                Tallow.Content.GameContent.Install(engine);   // scene files, data assets, layers and tags
             }
             catch (Tallow.Content.ContentException ex)
             {

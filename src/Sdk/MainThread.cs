@@ -5,7 +5,7 @@ public static class MainThreadTasks
 {
     public static Task ContinueWithOnMainThread(this Task task, Action<Task> continuation)
     {
-        var runtime = SdkRuntime.Current;
+        var runtime = SdkServices.Runtime;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         task.ContinueWith(t => runtime.Post(() =>
         {

@@ -9,9 +9,8 @@ namespace Sdk;
 /// overlay board that the full-screen ads, ad views and the consent form live on.
 /// One runtime belongs to one engine; it plugs itself in on first use.
 /// </summary>
-public sealed class SdkRuntime : IEngineSystem
+public sealed class SdkRuntime : IEngineSystem<SdkRuntime>
 {
-    readonly Engine engine;
     readonly ConcurrentQueue<Action> queue = new();
     readonly List<Pending> timers = new();
     Pending[] due = new Pending[8];
@@ -25,30 +24,15 @@ public sealed class SdkRuntime : IEngineSystem
         public Action action;
     }
 
-    SdkRuntime(Engine engine)
+    SdkRuntime()
     {
-        this.engine = engine;
         mainThread = Environment.CurrentManagedThreadId;
         Overlays = new OverlayBoard();
     }
 
-    /// <summary>The runtime of the current engine, created and registered on first use.</summary>
-    public static SdkRuntime Current
-    {
-        get
-        {
-            var e = Engine.Current;
-            var r = e.GetSystem<SdkRuntime>();
-            if (r is null)
-            {
-                r = new SdkRuntime(e);
-                e.AddSystem(r);
-            }
-            return r;
-        }
-    }
+    static SdkRuntime IEngineSystem<SdkRuntime>.Create(Engine engine) => new();
 
-    public int SystemOrder => -100;
+    int IEngineSystem.SystemOrder => SystemOrder.Services;
 
     public OverlayBoard Overlays { get; }
 

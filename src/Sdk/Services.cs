@@ -16,10 +16,11 @@ namespace Sdk;
 /// </summary>
 public static class SdkServices
 {
-    static ServiceSet Set => SdkRuntime.Current.Services;
+    static ServiceSet Set => Runtime.Services;
 
-    public static SdkRuntime Runtime => SdkRuntime.Current;
-    public static OverlayBoard Overlays => SdkRuntime.Current.Overlays;
+    /// <summary>The current engine's runtime, made and added on first use.</summary>
+    public static SdkRuntime Runtime => Engine.Current.GetOrAddSystem<SdkRuntime>();
+    public static OverlayBoard Overlays => Runtime.Overlays;
 
     public static IMediation Mediation
     {

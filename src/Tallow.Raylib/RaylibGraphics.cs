@@ -118,8 +118,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         presentedSincePump = true;
     }
 
-    public Vector2 MeasureText(string s, float fontSize) => text.Measure(s, fontSize);
-
     public bool SaveScreenshot(string path)
     {
         if (!presentedOnce || target.Id == 0) return false;

@@ -39,7 +39,6 @@ public sealed class RaylibPlatform : IPlatform
         graphics = new RaylibGraphics();
         ui = new RaylibUiRenderer();
         graphics.ui = ui;
-        Tallow.UI.UIRendering.Use(ui);
         audio = new RaylibAudio(options.Audio);
     }
 
@@ -49,6 +48,7 @@ public sealed class RaylibPlatform : IPlatform
     public IInputBackend Input => input;
     public IFrameClock Clock => clock;
     public IGraphicsBackend Graphics => graphics;
+    public IUIRenderer UI => ui;
     public IAudioBackend Audio => audio;
     public RaylibGraphics RaylibGraphics => graphics;
 
@@ -63,7 +63,6 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (disposed) return;
         disposed = true;
-        Tallow.UI.UIRendering.Use(null);
         ui.Dispose();
         graphics.Dispose();
         audio.Dispose();

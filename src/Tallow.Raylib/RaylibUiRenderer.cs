@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Tallow.Backend;
 using Tallow.UI;
 
 namespace Tallow.Raylib;
@@ -25,6 +26,9 @@ using UiTexture = Tallow.UI.Texture;
 /// </summary>
 public sealed unsafe class RaylibUiRenderer : IUIRenderer, ITextMeasure, IDisposable
 {
+    /// <summary>Measures with the same fonts it draws with.</summary>
+    public ITextMeasure TextMeasure => this;
+
     const int BaseSize = 64;
     const int VerticesPerChunk = 3 * 256;
 

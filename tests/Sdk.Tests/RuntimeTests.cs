@@ -9,7 +9,7 @@ public class RuntimeTests : EngineTest
     [Fact]
     public void Callbacks_from_any_thread_arrive_on_the_main_thread_at_the_next_frame_in_order()
     {
-        var runtime = SdkRuntime.Current;
+        var runtime = SdkServices.Runtime;
         int main = Environment.CurrentManagedThreadId;
         var seen = new List<(int value, int thread, int frame)>();
         runtime.Post(() => seen.Add((1, Environment.CurrentManagedThreadId, Time.frameCount)));
@@ -28,7 +28,7 @@ public class RuntimeTests : EngineTest
     [Fact]
     public void A_callback_queued_while_pumping_waits_a_frame_and_a_throwing_one_is_logged_without_stopping_the_rest()
     {
-        var runtime = SdkRuntime.Current;
+        var runtime = SdkServices.Runtime;
         var frames = new List<int>();
         runtime.Post(() => throw new InvalidOperationException("boom"));
         runtime.Post(() => runtime.Post(() => frames.Add(Time.frameCount)));
@@ -44,7 +44,7 @@ public class RuntimeTests : EngineTest
     [Fact]
     public void Timers_run_on_unscaled_time_so_service_latency_goes_on_while_the_world_stands_still()
     {
-        var runtime = SdkRuntime.Current;
+        var runtime = SdkServices.Runtime;
         var fired = new List<string>();
         runtime.After(1.0, () => fired.Add("b"));
         runtime.After(0.5, () => fired.Add("a"));
@@ -62,24 +62,24 @@ public class RuntimeTests : EngineTest
     [Fact]
     public void Each_engine_gets_its_own_runtime_and_services()
     {
-        var first = SdkRuntime.Current;
+        var first = SdkServices.Runtime;
         var prefs = SdkServices.SecurePrefs;
-        Assert.Same(first, SdkRuntime.Current);
+        Assert.Same(first, SdkServices.Runtime);
         Assert.Same(prefs, SdkServices.SecurePrefs);
 
         using var other = Engine.Create(new Tallow.Backend.HeadlessPlatform(), new EngineOptions { DataDirectory = dataDir });
-        Assert.NotSame(first, SdkRuntime.Current);
+        Assert.NotSame(first, SdkServices.Runtime);
         Assert.NotSame(prefs, SdkServices.SecurePrefs);
     }
 
     [Fact]
     public void An_idle_frame_allocates_nothing_in_the_runtime()
     {
-        _ = SdkRuntime.Current;
+        _ = SdkServices.Runtime;
         SdkServices.Overlays.Presenter = new NullPresenter();
         Frames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var r = (IEngineSystem)SdkRuntime.Current;
+        var r = (IEngineSystem)SdkServices.Runtime;
         for (int i = 0; i < 100; i++)
         {
             r.BeginFrame();

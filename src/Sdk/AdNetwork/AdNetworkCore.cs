@@ -68,7 +68,7 @@ public sealed class AdNetworkCore : IAdNetwork
 
     public AdNetworkCore(AdNetworkScript? script = null)
     {
-        Runtime = SdkRuntime.Current;
+        Runtime = SdkServices.Runtime;
         Script = script ?? new AdNetworkScript();
     }
 

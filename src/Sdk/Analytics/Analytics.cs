@@ -122,7 +122,7 @@ public sealed class AnalyticsCore : IAnalytics, IDisposable
 
     public AnalyticsCore(AnalyticsScript? script = null)
     {
-        runtime = SdkRuntime.Current;
+        runtime = SdkServices.Runtime;
         Script = script ?? new AnalyticsScript();
         if (Script.LogPath is string path) file = new LocalLogFile(path);
     }

@@ -89,7 +89,7 @@ public sealed class ConsentCore : IConsentInformation
 
     public ConsentCore(ConsentScript? script = null)
     {
-        runtime = SdkRuntime.Current;
+        runtime = SdkServices.Runtime;
         Script = script ?? new ConsentScript();
         region = Script.Region;
     }

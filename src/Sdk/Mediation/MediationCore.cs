@@ -47,7 +47,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
 
     public MediationCore(MediationScript? script = null)
     {
-        runtime = SdkRuntime.Current;
+        runtime = SdkServices.Runtime;
         Script = script ?? new MediationScript();
     }
 

@@ -198,7 +198,7 @@ public sealed class RemoteConfigCore : IRemoteConfig
 
     public RemoteConfigCore(RemoteConfigScript? script = null)
     {
-        runtime = SdkRuntime.Current;
+        runtime = SdkServices.Runtime;
         Script = script ?? new RemoteConfigScript();
     }
 

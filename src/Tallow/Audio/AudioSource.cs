@@ -34,7 +34,7 @@ public sealed class AudioSource : Behaviour
     internal AudioSystem.Voice? main;
     float pendingTime;
 
-    AudioSystem System => AudioSystem.Current;
+    static AudioSystem System => Engine.Current.GetOrAddSystem<AudioSystem>();
 
     protected override void OnEnable()
     {
@@ -139,24 +139,26 @@ public sealed class AudioSource : Behaviour
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    protected override void OnEnable() => AudioSystem.Current.AddListener(this);
+    static AudioSystem System => Engine.Current.GetOrAddSystem<AudioSystem>();
+
+    protected override void OnEnable() => System.AddListener(this);
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) AudioSystem.Current.RemoveListener(this);
+        if (Engine.HasCurrent) System.RemoveListener(this);
     }
 
     /// <summary>Master volume, 0..1.</summary>
     public static float volume
     {
-        get => AudioSystem.Current.MasterVolume;
-        set => AudioSystem.Current.MasterVolume = value;
+        get => System.MasterVolume;
+        set => System.MasterVolume = value;
     }
 
     /// <summary>Pauses every voice except those of sources that ignore it.</summary>
     public static bool pause
     {
-        get => AudioSystem.Current.MasterPause;
-        set => AudioSystem.Current.MasterPause = value;
+        get => System.MasterPause;
+        set => System.MasterPause = value;
     }
 }

@@ -9,7 +9,7 @@ namespace Tallow.Audio;
 /// and the device calls that follow when those change. With no device the voices still run on the
 /// clock, so the game behaves the same, only silent.
 /// </summary>
-public sealed class AudioSystem : IEngineSystem
+public sealed class AudioSystem : IEngineSystem<AudioSystem>
 {
     internal sealed class Voice
     {
@@ -47,20 +47,9 @@ public sealed class AudioSystem : IEngineSystem
         if (!deviceOn) Debug.LogWarning($"Audio: {device.UnavailableReason ?? "no audio device"}; the game runs silent.");
     }
 
-    /// <summary>The audio system of <paramref name="engine"/>, installed on first use.</summary>
-    public static AudioSystem For(Engine engine)
-    {
-        var s = engine.GetSystem<AudioSystem>();
-        if (s is not null) return s;
-        s = new AudioSystem(engine);
-        engine.AddSystem(s);
-        return s;
-    }
+    static AudioSystem IEngineSystem<AudioSystem>.Create(Engine engine) => new(engine);
 
-    internal static AudioSystem Current => For(Engine.Current);
-
-    /// <summary>After the frame's game code and rendering.</summary>
-    public int SystemOrder => 900;
+    int IEngineSystem.SystemOrder => SystemOrder.Audio;
 
     /// <summary>False when the game runs silent.</summary>
     public bool HasDevice => deviceOn;

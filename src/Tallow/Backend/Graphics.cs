@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tallow.Rendering;
 
 namespace Tallow.Backend;
@@ -17,9 +16,6 @@ public interface IGraphicsBackend
     void DrawFrame(RenderFrame frame);
 
     void EndFrame();
-
-    /// <summary>Size of a line of text in pixels at <paramref name="fontSize"/>.</summary>
-    Vector2 MeasureText(string text, float fontSize);
 
     /// <summary>Saves the last presented frame as a PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
@@ -43,9 +39,6 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public void DrawFrame(RenderFrame frame) => LastFrame = frame;
     public void EndFrame() => FramesDrawn++;
-
-    /// <summary>No font here: a fixed advance of 0.55 of the size per character.</summary>
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
 
     public bool SaveScreenshot(string path) => false;
 }

@@ -35,7 +35,10 @@ public interface IPlatform : IDisposable
     IWindow Window { get; }
     IInputBackend Input { get; }
     IFrameClock Clock { get; }
+    /// <summary>The 3D frame goes here.</summary>
     IGraphicsBackend Graphics { get; }
+    /// <summary>The UI draw list goes here, and text is measured by it.</summary>
+    IUIRenderer UI { get; }
     IAudioBackend Audio { get; }
 
     /// <summary>Called once per frame before input is polled (window events, resize).</summary>
@@ -120,6 +123,8 @@ public sealed class HeadlessPlatform : IPlatform
     public ManualClock ManualClock { get; } = new();
     public IFrameClock Clock => ManualClock;
     public IGraphicsBackend Graphics { get; } = new HeadlessGraphics();
+    public HeadlessUIRenderer HeadlessUI { get; } = new();
+    public IUIRenderer UI => HeadlessUI;
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public void PumpEvents() { }
     public void Dispose() { }

@@ -43,37 +43,3 @@ public static class AssetDatabase
 
     public static bool Exists(string path) => Current.Exists(path);
 }
-
-/// <summary>Scene files under assets/Scenes, for <see cref="Engine.SetSceneFileSource"/>.</summary>
-public sealed class FileSceneSource(ContentDatabase db) : ISceneSource
-{
-    public ContentDatabase Database => db;
-
-    public bool Exists(string sceneName) => db.SceneExists(sceneName);
-
-    public void Build(string sceneName, Scene scene) => db.BuildScene(sceneName, scene);
-}
-
-/// <summary>Plugs the content loader into an engine.</summary>
-public static class Content
-{
-    /// <summary>
-    /// Reads assets/ProjectSettings.json (layers and tags), makes the engine's asset database and lets
-    /// <see cref="SceneManager"/> load the scene files. Throws when the settings file has errors.
-    /// </summary>
-    public static ContentDatabase Install(Engine engine)
-    {
-        var db = new ContentDatabase(engine.options.AssetsDirectory);
-        if (db.SettingsErrors.Count > 0) throw new ContentException(db.DisplayFolder + "/" + ProjectSettings.FileName, db.SettingsErrors);
-        db.Settings.Apply();
-        AssetDatabase.Use(db);
-        engine.SetSceneFileSource(new FileSceneSource(db));
-        return db;
-    }
-}
-
-public static class ContentEngineExtensions
-{
-    /// <summary>Same as <see cref="Content.Install"/>; reads better where the namespace Tallow.Content hides the class.</summary>
-    public static ContentDatabase InstallContent(this Engine engine) => Content.Install(engine);
-}

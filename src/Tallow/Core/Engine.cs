@@ -32,6 +32,8 @@ public sealed partial class Engine : IDisposable
     internal bool inFrame;
 
     internal readonly InputState input = new();
+    /// <summary>The preference store behind <see cref="PlayerPrefs"/>, made on first use.</summary>
+    internal Storage.PreferenceStore? preferences;
     internal readonly RoutineRunner routines;
     internal readonly InvokeScheduler invokes;
 
@@ -42,9 +44,6 @@ public sealed partial class Engine : IDisposable
     internal readonly Dictionary<string, Action<Scene>> codeScenes = new(StringComparer.Ordinal);
     internal readonly ISceneSource sceneSource;
     ISceneSource? fileSource;
-
-    // Replaced whole on every change so a frame walking it is never disturbed by a system added mid-frame.
-    IEngineSystem[] systems = Array.Empty<IEngineSystem>();
 
     Engine(IPlatform platform, EngineOptions options)
     {
@@ -69,7 +68,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (!ReferenceEquals(current, this)) return;
-        foreach (var s in SortedSystems()) { try { s.Shutdown(); } catch (Exception ex) { Debug.LogException(ex); } }
+        foreach (var s in systems) { try { s.Shutdown(); } catch (Exception ex) { Debug.LogException(ex); } }
         routines.StopEverything();
         invokes.Clear();
         running = false;
@@ -82,23 +81,6 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Process-wide caches (data assets, registries) clear themselves here when an engine ends.</summary>
     public static event Action? ResetStatics;
-
-    // Systems ---------------------------------------------------------------------------------
-
-    public void AddSystem(IEngineSystem system)
-    {
-        var next = new List<IEngineSystem>(systems) { system };
-        // Stable: systems of equal order keep the order they were added in.
-        systems = next.Select((s, i) => (s, i)).OrderBy(x => x.s.SystemOrder).ThenBy(x => x.i).Select(x => x.s).ToArray();
-    }
-
-    public T? GetSystem<T>() where T : class, IEngineSystem
-    {
-        foreach (var s in systems) if (s is T t) return t;
-        return null;
-    }
-
-    IEngineSystem[] SortedSystems() => systems;
 
     /// <summary>The content loader plugs its scene files in here.</summary>
     public void SetSceneFileSource(ISceneSource source) => fileSource = source;

@@ -206,5 +206,5 @@ public sealed class GameObject : Object
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.FindAllWithTag(tag);
 
     // Forwarders used by scene code that calls into the object directly.
-    public void SendMessage(string method) => Engine.Current.SendMessage(this, method, false);
+    public void SendMessage(string method) => Engine.Current.SendMessage(this, method);
 }

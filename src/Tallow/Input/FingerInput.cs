@@ -40,10 +40,10 @@ public sealed class Finger
 /// </summary>
 public static class FingerInput
 {
-    static FingerSystem Sys => FingerSystem.Current;
+    static FingerSystem Sys => Engine.Current.GetOrAddSystem<FingerSystem>();
 
     /// <summary>Makes sure the records are kept from the next frame on.</summary>
-    public static void Use() => _ = FingerSystem.Current;
+    public static void Use() => _ = Sys;
 
     /// <summary>Finger 0, the mouse.</summary>
     public static Finger Mouse => Sys.mouse;
@@ -61,11 +61,8 @@ public static class FingerInput
     public static float multiTapTime { get => Sys.multiTapTime; set => Sys.multiTapTime = MathF.Max(0f, value); }
 }
 
-sealed class FingerSystem : IEngineSystem
+sealed class FingerSystem : IEngineSystem<FingerSystem>
 {
-    static FingerSystem? cached;
-    static Engine? cachedEngine;
-
     readonly Engine engine;
     internal readonly Finger mouse = new() { index = 0 };
     internal float tapThreshold = 0.25f;
@@ -74,26 +71,9 @@ sealed class FingerSystem : IEngineSystem
 
     FingerSystem(Engine engine) => this.engine = engine;
 
-    internal static FingerSystem Current
-    {
-        get
-        {
-            var e = Engine.Current;
-            if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
-            var s = e.GetSystem<FingerSystem>();
-            if (s is null)
-            {
-                s = new FingerSystem(e);
-                e.AddSystem(s);
-            }
-            cached = s;
-            cachedEngine = e;
-            return s;
-        }
-    }
+    static FingerSystem IEngineSystem<FingerSystem>.Create(Engine engine) => new(engine);
 
-    // After the UI has taken the frame's pointer, so "over the UI" matches what the UI saw.
-    public int SystemOrder => 1200;
+    int IEngineSystem.SystemOrder => SystemOrder.Fingers;
 
     public void BeginFrame()
     {
@@ -130,10 +110,5 @@ sealed class FingerSystem : IEngineSystem
         f.isActive = pressed;
     }
 
-    static bool OverGui(Vector2 position) => EventSystem.current.RaycastTopmost(position) != null;
-
-    public void Shutdown()
-    {
-        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
-    }
+    bool OverGui(Vector2 position) => engine.GetOrAddSystem<UISystem>().eventSystem.RaycastTopmost(position) != null;
 }

@@ -285,6 +285,7 @@ public sealed class InputOverridePlatform(IPlatform inner, IInputBackend input) 
     public IInputBackend Input => input;
     public IFrameClock Clock => inner.Clock;
     public IGraphicsBackend Graphics => inner.Graphics;
+    public IUIRenderer UI => inner.UI;
     public IAudioBackend Audio => inner.Audio;
     public void PumpEvents() => inner.PumpEvents();
 

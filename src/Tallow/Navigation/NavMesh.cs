@@ -68,18 +68,20 @@ public static class NavMesh
 {
     public const int AllAreas = -1;
 
-    public static NavMeshBuildSettings settings => NavMeshSystem.Get().settings;
+    static NavMeshSystem Sys => Engine.Current.GetOrAddSystem<NavMeshSystem>();
+
+    public static NavMeshBuildSettings settings => Sys.settings;
 
     /// <summary>Re-bakes the walk grid from the colliders in the world now.</summary>
-    public static void Bake() => NavMeshSystem.Get().Bake();
+    public static void Bake() => Sys.Bake();
 
     /// <summary>Number of walkable cells (for diagnostics).</summary>
-    public static int cellCount => NavMeshSystem.Get().Grid.NodeCount;
+    public static int cellCount => Sys.Grid.NodeCount;
 
     /// <summary>The walkable point nearest <paramref name="sourcePosition"/>, no farther than <paramref name="maxDistance"/>.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
-        var grid = NavMeshSystem.Get().Grid;
+        var grid = Sys.Grid;
         hit = default;
         if (!grid.Nearest(sourcePosition, maxDistance, out _, out var p)) return false;
         hit = new NavMeshHit { position = p, normal = Vector3.UnitY, distance = Vector3.Distance(sourcePosition, p), mask = 1, hit = true };
@@ -88,15 +90,13 @@ public static class NavMesh
 
     /// <summary>Finds a path; true when it reaches the target or, failing that, the reachable point nearest it (partial).</summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
-        => NavMeshSystem.Get().CalculatePath(sourcePosition, targetPosition, path);
+        => Sys.CalculatePath(sourcePosition, targetPosition, path);
 }
 
 /// <summary>Keeps the walk grid for one engine and re-bakes it when a scene loads.</summary>
-public sealed class NavMeshSystem : IEngineSystem
+public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
 {
-    static NavMeshSystem? cached;
-    static Engine? cachedEngine;
-
+    readonly Engine engine;
     internal readonly NavMeshBuildSettings settings = new();
     NavGrid? grid;
     internal int bakeVersion;
@@ -107,25 +107,15 @@ public sealed class NavMeshSystem : IEngineSystem
     /// <summary>How far from a start or a target the grid is searched for a walkable point.</summary>
     internal const float SearchRadius = 10f;
 
-    NavMeshSystem() { }
+    NavMeshSystem(Engine engine) => this.engine = engine;
 
-    public int SystemOrder => -90;
-
-    public static NavMeshSystem Get()
+    static NavMeshSystem IEngineSystem<NavMeshSystem>.Create(Engine engine)
     {
-        var e = Engine.Current;
-        if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
-        var s = e.GetSystem<NavMeshSystem>();
-        if (s is null)
-        {
-            PhysicsWorld.Get();     // the walk grid is baked from its colliders; join it first
-            s = new NavMeshSystem();
-            e.AddSystem(s);
-        }
-        cached = s;
-        cachedEngine = e;
-        return s;
+        engine.GetOrAddSystem<PhysicsWorld>();     // the walk grid is baked from its colliders; join it first
+        return new NavMeshSystem(engine);
     }
+
+    int IEngineSystem.SystemOrder => SystemOrder.Navigation;
 
     internal NavGrid Grid => grid ??= BakeGrid();
 
@@ -138,18 +128,13 @@ public sealed class NavMeshSystem : IEngineSystem
         else if (grid is not null) { grid = null; bakeVersion++; }
     }
 
-    void IEngineSystem.Shutdown()
-    {
-        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
-    }
-
     public void Bake() => grid = BakeGrid();
 
     NavGrid BakeGrid()
     {
         bakeVersion++;
         sources.Clear();
-        PhysicsWorld.Get().CollectStaticSolids(sources);
+        engine.GetOrAddSystem<PhysicsWorld>().CollectStaticSolids(sources);
         for (int i = sources.Count - 1; i >= 0; i--)
             if (!Included(sources[i])) sources.RemoveAt(i);
         var g = NavGrid.Bake(sources, settings);

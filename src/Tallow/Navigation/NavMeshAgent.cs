@@ -42,6 +42,8 @@ public sealed class NavMeshAgent : Behaviour
     bool stopped;
     NavMeshSystem? counted;
 
+    static NavMeshSystem Sys => Engine.Current.GetOrAddSystem<NavMeshSystem>();
+
     public bool isStopped
     {
         get => stopped;
@@ -101,7 +103,7 @@ public sealed class NavMeshAgent : Behaviour
         get => navPosition + Vector3.UnitY * baseOffset;
         set
         {
-            var g = NavMeshSystem.Get().Grid;
+            var g = Sys.Grid;
             if (g.Nearest(value - Vector3.UnitY * baseOffset, PlaceRadius, out int n, out var p)) { node = n; navPosition = p; }
         }
     }
@@ -121,7 +123,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!Place()) return false;
-        var sys = NavMeshSystem.Get();
+        var sys = Sys;
         var g = sys.Grid;
         if (!g.Nearest(target, NavMeshSystem.SearchRadius, out int b, out var pb)) return false;
         this.target = pb;
@@ -141,7 +143,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool CalculatePath(Vector3 targetPosition, NavMeshPath path)
     {
         if (!Place()) { path.ClearCorners(); return false; }
-        var sys = NavMeshSystem.Get();
+        var sys = Sys;
         if (!sys.Grid.Nearest(targetPosition, NavMeshSystem.SearchRadius, out int b, out var pb)) { path.ClearCorners(); return false; }
         return sys.PathBetween(node, navPosition, b, pb, path);
     }
@@ -149,8 +151,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent at the walkable point nearest <paramref name="position"/> and drops its path.</summary>
     public bool Warp(Vector3 position)
     {
-        var g = NavMeshSystem.Get().Grid;
-        placedOnBake = NavMeshSystem.Get().bakeVersion;
+        var g = Sys.Grid;
+        placedOnBake = Sys.bakeVersion;
         if (!g.Nearest(position, NavMeshSystem.SearchRadius, out int n, out var p)) return false;
         node = n;
         navPosition = p;
@@ -173,7 +175,7 @@ public sealed class NavMeshAgent : Behaviour
     public void Move(Vector3 offset)
     {
         if (!Place()) return;
-        var g = NavMeshSystem.Get().Grid;
+        var g = Sys.Grid;
         var p = navPosition + offset;
         int n = g.NodeAt(p);
         if (n < 0 || !g.LineOfSight(node, navPosition, p, n)) return;
@@ -184,7 +186,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnEnable()
     {
-        counted = NavMeshSystem.Get();
+        counted = Sys;
         counted.liveAgents++;
         placedOnBake = -1;
         wrote = false;
@@ -221,7 +223,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Finds the agent's cell after a bake, or once it was placed somewhere new; false while off the grid.</summary>
     bool Place()
     {
-        var sys = NavMeshSystem.Get();
+        var sys = Sys;
         var g = sys.Grid;
         if (placedOnBake == sys.bakeVersion && node >= 0) return true;
         placedOnBake = sys.bakeVersion;
@@ -233,14 +235,14 @@ public sealed class NavMeshAgent : Behaviour
     void FollowExternalMove()
     {
         if (!updatePosition || !wrote || transform.position == lastWritten) return;
-        var g = NavMeshSystem.Get().Grid;
+        var g = Sys.Grid;
         if (!g.Nearest(transform.position - Vector3.UnitY * baseOffset, PlaceRadius, out int n, out var p)) return;
         node = n;
         navPosition = p;
         if (hasPath && hasDestination && g.Nearest(target, 0.5f, out int b, out var pb))
         {
             goalNode = b;
-            cornerIndex = NavMeshSystem.Get().PathBetween(node, navPosition, b, pb, current) ? 1 : 0;
+            cornerIndex = Sys.PathBetween(node, navPosition, b, pb, current) ? 1 : 0;
         }
     }
 
@@ -259,7 +261,7 @@ public sealed class NavMeshAgent : Behaviour
         if (currentSpeed <= 0f && targetSpeed > 0f && acceleration <= 0f) currentSpeed = targetSpeed;
         float travel = MathF.Min(currentSpeed * dt, room);
 
-        var g = NavMeshSystem.Get().Grid;
+        var g = Sys.Grid;
         var pts = current.points;
         var pos = navPosition;
         var dir = Vector3.Zero;

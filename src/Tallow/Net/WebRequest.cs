@@ -84,7 +84,7 @@ public sealed class WebRequest : IDisposable
         if (operation is null)
         {
             operation = new WebRequestAsyncOperation(this);
-            if (Engine.HasCurrent) WebRequestPump.Of(Engine.Current).Watch(operation);
+            if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<WebRequestPump>().Watch(operation);
             Begin();
         }
         return operation;
@@ -189,20 +189,13 @@ public sealed class WebRequestAsyncOperation : CustomYieldInstruction
 }
 
 /// <summary>Hands finished requests back to the main thread once a frame.</summary>
-internal sealed class WebRequestPump : IEngineSystem
+internal sealed class WebRequestPump : IEngineSystem<WebRequestPump>
 {
     readonly List<WebRequestAsyncOperation> running = new();
 
-    public static WebRequestPump Of(Engine engine)
-    {
-        var pump = engine.GetSystem<WebRequestPump>();
-        if (pump is null)
-        {
-            pump = new WebRequestPump();
-            engine.AddSystem(pump);
-        }
-        return pump;
-    }
+    static WebRequestPump IEngineSystem<WebRequestPump>.Create(Engine engine) => new();
+
+    int IEngineSystem.SystemOrder => SystemOrder.WebRequests;
 
     public void Watch(WebRequestAsyncOperation op) => running.Add(op);
 

@@ -63,7 +63,7 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    protected override void OnEnable() => PhysicsWorld.Get().AddCollider(this);
+    protected override void OnEnable() => Engine.Current.GetOrAddSystem<PhysicsWorld>().AddCollider(this);
 
     protected override void OnDisable()
     {

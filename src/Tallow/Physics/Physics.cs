@@ -13,7 +13,7 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    static PhysicsWorld W => PhysicsWorld.Get();
+    static PhysicsWorld W => Engine.Current.GetOrAddSystem<PhysicsWorld>();
 
     public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
     public static bool queriesHitTriggers { get => W.queriesHitTriggers; set => W.queriesHitTriggers = value; }

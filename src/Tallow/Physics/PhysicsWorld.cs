@@ -7,14 +7,11 @@ namespace Tallow.Physics;
 /// and runs once per fixed step after the FixedUpdate callbacks: kinematic bodies take their new poses, dynamic bodies
 /// integrate and slide, then trigger and collision reports go out.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
 {
     /// <summary>How close a moving body stops short of what blocks it.</summary>
     internal const float Skin = 0.004f;
     const float Tolerance = 2e-4f;
-
-    static PhysicsWorld? cached;
-    static Engine? cachedEngine;
 
     readonly Engine engine;
     internal readonly List<Collider> colliders = new();
@@ -39,7 +36,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly uint[] ignoredLayers = new uint[32];
     readonly HashSet<long> ignoredPairs = new();
 
-    public int SystemOrder => -100;
+    int IEngineSystem.SystemOrder => SystemOrder.Physics;
 
     PhysicsWorld(Engine engine)
     {
@@ -47,28 +44,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         engine.HierarchyChanged += OnHierarchyChanged;
     }
 
-    /// <summary>The current engine's physics world, created and added to the engine on first use.</summary>
-    public static PhysicsWorld Get()
-    {
-        var e = Engine.Current;
-        if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
-        var w = e.GetSystem<PhysicsWorld>();
-        if (w is null)
-        {
-            w = new PhysicsWorld(e);
-            e.AddSystem(w);
-        }
-        cached = w;
-        cachedEngine = e;
-        return w;
-    }
+    static PhysicsWorld IEngineSystem<PhysicsWorld>.Create(Engine engine) => new(engine);
 
     void OnHierarchyChanged(Transform t) => structureDirty = true;
 
     void IEngineSystem.Shutdown()
     {
         engine.HierarchyChanged -= OnHierarchyChanged;
-        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
     }
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

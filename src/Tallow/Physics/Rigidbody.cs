@@ -156,7 +156,7 @@ public sealed class Rigidbody : Behaviour
 
     public Vector3 GetPointVelocity(Vector3 worldPoint) => linear + Vector3.Cross(angular, worldPoint - transform.position);
 
-    protected override void OnEnable() => PhysicsWorld.Get().AddBody(this);
+    protected override void OnEnable() => Engine.Current.GetOrAddSystem<PhysicsWorld>().AddBody(this);
 
     protected override void OnDisable()
     {

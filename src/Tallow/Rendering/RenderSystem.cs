@@ -10,9 +10,9 @@ namespace Tallow.Rendering;
 /// into camera-ready quads here, so every backend draws them alike and tests can read them. Nothing is
 /// allocated once the buffers have grown to the scene's size.
 /// </summary>
-public sealed class RenderSystem : IEngineSystem
+public sealed class RenderSystem : IEngineSystem<RenderSystem>
 {
-    readonly IGraphicsBackend? backend;
+    internal readonly Engine engine;
 
     static readonly Comparison<DrawItem> NearestFirst = (a, b) =>
     {
@@ -44,16 +44,14 @@ public sealed class RenderSystem : IEngineSystem
         return c != 0 ? c : a.light.GetInstanceID().CompareTo(b.light.GetInstanceID());
     };
 
-    static RenderSystem() => Engine.ResetStatics += () => LastFrameNumber = -1;
+    /// <summary>The engine frame most recently rendered (for <see cref="Renderer.isVisible"/>).</summary>
+    internal int lastFrameNumber = -1;
 
-    /// <summary>The engine frame most recently rendered (for <see cref="MeshRenderer.isVisible"/>).</summary>
-    internal static int LastFrameNumber = -1;
+    RenderSystem(Engine engine) => this.engine = engine;
 
-    /// <param name="graphics">Where frames go; by default the current engine's platform graphics.</param>
-    public RenderSystem(IGraphicsBackend? graphics = null) => backend = graphics;
+    static RenderSystem IEngineSystem<RenderSystem>.Create(Engine engine) => new(engine);
 
-    /// <summary>Late, so gameplay systems have moved everything first.</summary>
-    public int SystemOrder => 1000;
+    int IEngineSystem.SystemOrder => SystemOrder.Rendering;
 
     /// <summary>The frame built last; rebuilt in place every frame.</summary>
     public RenderFrame Frame { get; } = new();
@@ -64,7 +62,7 @@ public sealed class RenderSystem : IEngineSystem
     public void Render()
     {
         Build();
-        var g = backend ?? Engine.Current.Platform.Graphics;
+        var g = engine.Platform.Graphics;
         g.BeginFrame(Frame.clearColor);
         g.DrawFrame(Frame);
     }
@@ -74,7 +72,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         var f = Frame;
         f.Begin();
-        var window = Engine.Current.Platform.Window;
+        var window = engine.Platform.Window;
         f.frameNumber = Time.frameCount;
         f.time = Time.timeAsDouble;
         f.screenWidth = Math.Max(1, window.Width);
@@ -92,7 +90,7 @@ public sealed class RenderSystem : IEngineSystem
         f.debugLines = DebugLines.Current;
         f.drawGizmos = drawGizmos;
         f.clearColor = Color.black;
-        LastFrameNumber = f.frameNumber;
+        lastFrameNumber = f.frameNumber;
 
         var cam = Camera.main;
         if (cam != null)
@@ -159,7 +157,7 @@ public sealed class RenderSystem : IEngineSystem
         f.clearColor = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? cam.backgroundColor : Color.black;
     }
 
-    static void GatherRenderers(RenderFrame f, in ViewVolume view, LayerMask mask)
+    void GatherRenderers(RenderFrame f, in ViewVolume view, LayerMask mask)
     {
         var list = RenderRegistry.renderers;
         var camPos = f.camera.position;
@@ -183,7 +181,7 @@ public sealed class RenderSystem : IEngineSystem
             item.mirrored = m.GetDeterminant() < 0f;
             item.radius = radius;
             item.lightMask = 0;
-            r.lastDrawnFrame = f.frameNumber;
+            r.MarkDrawn(this, f.frameNumber);
         }
         f.OpaqueSpan.Sort(NearestFirst);
         f.TransparentSpan.Sort(FarthestFirst);
@@ -239,7 +237,7 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
-    static void GatherSprites(RenderFrame f, in ViewVolume view, LayerMask mask)
+    void GatherSprites(RenderFrame f, in ViewVolume view, LayerMask mask)
     {
         var list = RenderRegistry.sprites;
         var camPos = f.camera.position;
@@ -275,11 +273,11 @@ public sealed class RenderSystem : IEngineSystem
             item.sortingOrder = s.sortingOrder;
             item.distance = distance;
             AddBlended(f, BlendedKind.Sprite, s, index, distance, first, 4, item.texture, false, s.additive);
-            s.lastDrawnFrame = f.frameNumber;
+            s.MarkDrawn(this, f.frameNumber);
         }
     }
 
-    static void GatherLines(RenderFrame f, in ViewVolume view, LayerMask mask)
+    void GatherLines(RenderFrame f, in ViewVolume view, LayerMask mask)
     {
         var list = RenderRegistry.lines;
         var cam = f.camera;
@@ -330,7 +328,7 @@ public sealed class RenderSystem : IEngineSystem
             item.sortingOrder = l.sortingOrder;
             item.distance = distance;
             AddBlended(f, BlendedKind.Line, l, index, distance, first, segments * 4, l.texture ?? "", false, l.additive);
-            l.lastDrawnFrame = f.frameNumber;
+            l.MarkDrawn(this, f.frameNumber);
         }
     }
 
@@ -380,7 +378,7 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
-    static void GatherParticles(RenderFrame f, in ViewVolume view, LayerMask mask)
+    void GatherParticles(RenderFrame f, in ViewVolume view, LayerMask mask)
     {
         var list = RenderRegistry.particles;
         var cam = f.camera;
@@ -436,7 +434,7 @@ public sealed class RenderSystem : IEngineSystem
             batch.distance = distance;
             var tex = ps.texture ?? "";
             AddBlended(f, BlendedKind.Particles, ps, index, distance, first, live.Length * 4, tex, tex.Length == 0, ps.additive);
-            ps.lastDrawnFrame = f.frameNumber;
+            ps.MarkDrawn(this, f.frameNumber);
         }
     }
 

@@ -15,9 +15,17 @@ public abstract class Renderer : Behaviour
 
     internal int registryIndex = -1;
     internal int lastDrawnFrame = -1;
+    RenderSystem? drawnBy;
+
+    internal void MarkDrawn(RenderSystem by, int frame)
+    {
+        drawnBy = by;
+        lastDrawnFrame = frame;
+    }
 
     /// <summary>Whether the last rendered frame drew this renderer (it was inside the view).</summary>
-    public bool isVisible => Engine.HasCurrent && lastDrawnFrame >= 0 && lastDrawnFrame == RenderSystem.LastFrameNumber;
+    public bool isVisible => Engine.HasCurrent && drawnBy is not null && ReferenceEquals(drawnBy.engine, Engine.Current)
+        && lastDrawnFrame == drawnBy.lastFrameNumber;
 
     /// <summary>The world-space box around what this renderer draws now.</summary>
     public abstract Bounds bounds { get; }

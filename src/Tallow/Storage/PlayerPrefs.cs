@@ -5,29 +5,23 @@ namespace Tallow;
 /// <summary>The engine's preference store, kept in the data folder and saved on quit.</summary>
 public static class PlayerPrefs
 {
-    static PreferenceStore? store;
-    static Engine? owner;
-
-    static PlayerPrefs() => Engine.ResetStatics += () => { store = null; owner = null; };
-
+    /// <summary>The current engine's store, read from its data folder on first use.</summary>
     public static PreferenceStore Store
     {
         get
         {
             var e = Engine.Current;
-            if (store is null || !ReferenceEquals(owner, e))
-            {
-                owner = e;
-                store = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.FileName));
-                Application.quitting += SaveQuietly;
-            }
+            if (e.preferences is { } store) return store;
+            store = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.FileName));
+            e.preferences = store;
+            Application.quitting += () => SaveQuietly(store);
             return store;
         }
     }
 
-    static void SaveQuietly()
+    static void SaveQuietly(PreferenceStore store)
     {
-        try { store?.Save(); }
+        try { store.Save(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Debug.LogError($"Preferences could not be saved: {ex.Message}"); }
     }
 

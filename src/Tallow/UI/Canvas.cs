@@ -99,17 +99,17 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         UIStructure.Changed();
-        UISystem.Current.AddCanvas(this);
+        Engine.Current.GetOrAddSystem<UISystem>().AddCanvas(this);
     }
 
     protected override void OnDisable()
     {
         UIStructure.Changed();
-        if (Engine.HasCurrent) UISystem.Current.RemoveCanvas(this);
+        if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<UISystem>().RemoveCanvas(this);
     }
 
     /// <summary>Runs pending layout and brings every rectangle and the draw list up to date now.</summary>
-    public static void ForceUpdateCanvases() => UISystem.Current.UpdateCanvases();
+    public static void ForceUpdateCanvases() => Engine.Current.GetOrAddSystem<UISystem>().UpdateCanvases();
 }
 
 /// <summary>

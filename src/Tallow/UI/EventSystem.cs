@@ -31,7 +31,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The current engine's event system.</summary>
-    public static EventSystem current => UISystem.Current.eventSystem;
+    public static EventSystem current => Engine.Current.GetOrAddSystem<UISystem>().eventSystem;
 
     /// <summary>How far (in window pixels) a pressed pointer moves before a drag begins.</summary>
     public int pixelDragThreshold = 10;

@@ -108,7 +108,7 @@ public abstract class Graphic : Behaviour, ISerializationCallbackReceiver
         if (!fading)
         {
             fading = true;
-            UISystem.Current.AddFade(this);
+            Engine.Current.GetOrAddSystem<UISystem>().AddFade(this);
         }
     }
 

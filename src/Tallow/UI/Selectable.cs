@@ -121,7 +121,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnEnable()
     {
-        if (!registered) { registered = true; UISystem.Current.selectables.Add(this); }
+        if (!registered) { registered = true; Engine.Current.GetOrAddSystem<UISystem>().selectables.Add(this); }
         pointerDown = false;
         hasSelection = EventSystem.current.currentSelectedGameObject == gameObject;
         RefreshState(true);
@@ -132,7 +132,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (registered)
         {
             registered = false;
-            if (Engine.HasCurrent) UISystem.Current.selectables.Remove(this);
+            if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<UISystem>().selectables.Remove(this);
         }
         pointerInside = pointerDown = hasSelection = false;
         if (m_Transition == Transition.ColorTint && m_TargetGraphic != null) m_TargetGraphic.CrossFadeColor(Color.white, 0f, true, true);
@@ -226,25 +226,5 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         hasSelection = false;
         RefreshState(false);
-    }
-}
-
-/// <summary>A push button: a click (press and release over it) runs <see cref="onClick"/> while it is interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    /// <summary>What a click does: calls bound in scene data, then listeners added by code.</summary>
-    public CallList onClick = new();
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != PointerButton.Left) return;
-        Press();
-    }
-
-    /// <summary>Clicks the button from code (a keyboard shortcut): runs <see cref="onClick"/> when it is active and interactable.</summary>
-    public void Press()
-    {
-        if (!isActiveAndEnabled || !IsInteractable()) return;
-        onClick.Invoke();
     }
 }

@@ -5,7 +5,7 @@ namespace Tallow.UI;
 /// <summary>
 /// A text label: wrapped into lines at its rectangle's width (or left to overflow), placed by one of nine
 /// <see cref="alignment"/> anchors, and cut at the bottom when it runs out of height unless allowed to overflow.
-/// Widths come from the text measurement the window backend supplies (a fixed width table when headless), so
+/// Widths come from the text measurement of the platform's UI renderer (a fixed width table when headless), so
 /// lines break where they will be drawn. Best fit picks the largest size between the limits that fits.
 /// </summary>
 public class Text : Graphic, ILayoutElement
@@ -33,12 +33,14 @@ public class Text : Graphic, ILayoutElement
     string? layoutText;
     float layoutWidth = float.NaN, layoutSize;
     bool layoutWrap;
-    int layoutSettings = -1, layoutMeasure = -1;
+    int layoutSettings = -1;
+    ITextMeasure? layoutMeasure;
     int settings;
 
     string? preferredWidthText;
     float preferredWidthValue;
-    int preferredWidthSettings = -1, preferredWidthMeasure = -1;
+    int preferredWidthSettings = -1;
+    ITextMeasure? preferredWidthMeasure;
 
     // Editing caret, drawn by the input field that owns this label.
     internal int caretIndex = -1;
@@ -81,7 +83,8 @@ public class Text : Graphic, ILayoutElement
         base.OnAfterDeserialize();
     }
 
-    static ITextMeasure Measure => UIRendering.TextMeasure;
+    /// <summary>The platform's measurement; the fixed one when no engine runs.</summary>
+    static ITextMeasure Measure => Engine.HasCurrent ? Engine.Current.Platform.UI.TextMeasure : FixedTextMeasure.Instance;
 
     /// <summary>Distance between two lines at the current size and spacing.</summary>
     public float lineHeight => Measure.LineHeight(m_Font, m_FontSize) * m_LineSpacing;
@@ -101,7 +104,8 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (ReferenceEquals(preferredWidthText, m_Text) && preferredWidthSettings == settings && preferredWidthMeasure == UIRendering.measureVersion)
+            var measure = Measure;
+            if (ReferenceEquals(preferredWidthText, m_Text) && preferredWidthSettings == settings && ReferenceEquals(preferredWidthMeasure, measure))
                 return preferredWidthValue;
             float widest = 0f;
             var s = m_Text.AsSpan();
@@ -109,12 +113,12 @@ public class Text : Graphic, ILayoutElement
             for (int i = 0; i <= s.Length; i++)
             {
                 if (i < s.Length && s[i] != '\n') continue;
-                widest = MathF.Max(widest, Measure.MeasureWidth(s[start..i], m_Font, m_FontSize));
+                widest = MathF.Max(widest, measure.MeasureWidth(s[start..i], m_Font, m_FontSize));
                 start = i + 1;
             }
             preferredWidthText = m_Text;
             preferredWidthSettings = settings;
-            preferredWidthMeasure = UIRendering.measureVersion;
+            preferredWidthMeasure = measure;
             preferredWidthValue = widest;
             return widest;
         }
@@ -174,15 +178,16 @@ public class Text : Graphic, ILayoutElement
     void Layout(float width, float size)
     {
         bool wrap = m_HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var measure = Measure;
         if (ReferenceEquals(layoutText, m_Text) && layoutWidth == width && layoutSize == size && layoutWrap == wrap
-            && layoutSettings == settings && layoutMeasure == UIRendering.measureVersion)
+            && layoutSettings == settings && ReferenceEquals(layoutMeasure, measure))
             return;
         layoutText = m_Text;
         layoutWidth = width;
         layoutSize = size;
         layoutWrap = wrap;
         layoutSettings = settings;
-        layoutMeasure = UIRendering.measureVersion;
+        layoutMeasure = measure;
         lineCount = 0;
         var s = m_Text;
         int start = 0;
@@ -196,7 +201,8 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    float Width(string s, int start, int length, float size) => Measure.MeasureWidth(s.AsSpan(start, length), m_Font, size);
+    // With the measurement the lines were laid out with.
+    float Width(string s, int start, int length, float size) => (layoutMeasure ?? Measure).MeasureWidth(s.AsSpan(start, length), m_Font, size);
 
     void AddLine(int start, int length, float width)
     {

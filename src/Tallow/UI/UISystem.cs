@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallow.Backend;
 
 namespace Tallow.UI;
 
@@ -6,14 +7,11 @@ namespace Tallow.UI;
 /// Runs the UI inside the frame loop. At the start of a frame it watches the window size and hands the pointer
 /// and keyboard to the <see cref="EventSystem"/>; after LateUpdate (and after the 3D frame has been drawn) it runs
 /// pending layout, brings every rectangle up to date and rebuilds the draw data of the canvases in which something
-/// changed, then hands the draw list to the window's UI renderer. A frame in which nothing changed allocates nothing
+/// changed, then hands the draw list to the platform's UI renderer. A frame in which nothing changed allocates nothing
 /// and rebuilds nothing. Added to the engine on first use.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem<UISystem>
 {
-    static UISystem? cached;
-    static Engine? cachedEngine;
-
     readonly Engine engine;
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
@@ -25,6 +23,7 @@ public sealed class UISystem : IEngineSystem
     int structureSeen;
     int groupVersionSeen = -1;
     bool building;
+    ITextMeasure measureSeen;
 
     static readonly Comparison<Canvas> BySequence = (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
     static readonly Comparison<Canvas> ByDrawOrder = (a, b) =>
@@ -36,31 +35,14 @@ public sealed class UISystem : IEngineSystem
     UISystem(Engine engine)
     {
         this.engine = engine;
+        measureSeen = engine.Platform.UI.TextMeasure;
         eventSystem = new EventSystem(this);
         engine.HierarchyChanged += OnHierarchyChanged;
     }
 
-    /// <summary>The current engine's UI system, created and added on first use.</summary>
-    public static UISystem Current
-    {
-        get
-        {
-            var e = Engine.Current;
-            if (cached is not null && ReferenceEquals(cachedEngine, e)) return cached;
-            var s = e.GetSystem<UISystem>();
-            if (s is null)
-            {
-                s = new UISystem(e);
-                e.AddSystem(s);
-            }
-            cached = s;
-            cachedEngine = e;
-            return s;
-        }
-    }
+    static UISystem IEngineSystem<UISystem>.Create(Engine engine) => new(engine);
 
-    /// <summary>After the 3D renderer (1000), so the UI draws over the scene.</summary>
-    public int SystemOrder => 1100;
+    int IEngineSystem.SystemOrder => SystemOrder.UI;
 
     public EventSystem eventSystem { get; }
 
@@ -79,13 +61,12 @@ public sealed class UISystem : IEngineSystem
     void IEngineSystem.Render()
     {
         UpdateCanvases();
-        UIRendering.Renderer?.Draw(drawList);
+        engine.Platform.UI.Draw(drawList);
     }
 
     void IEngineSystem.Shutdown()
     {
         engine.HierarchyChanged -= OnHierarchyChanged;
-        if (ReferenceEquals(cached, this)) { cached = null; cachedEngine = null; }
     }
 
     void OnHierarchyChanged(Transform t)
@@ -126,6 +107,13 @@ public sealed class UISystem : IEngineSystem
                 for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState(false);
             }
             StepFades();
+            // Another measurement wraps text differently: every canvas lays out and draws again.
+            var measure = engine.Platform.UI.TextMeasure;
+            if (!ReferenceEquals(measure, measureSeen))
+            {
+                measureSeen = measure;
+                UIStructure.Changed();
+            }
             LayoutRebuilder.Run(layoutWatchers);
             EnsureStructure();
 

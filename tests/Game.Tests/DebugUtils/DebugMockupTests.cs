@@ -228,7 +228,7 @@ public class DebugMockupAdSmokeSceneTests : EngineTest
 {
     public DebugMockupAdSmokeSceneTests()
     {
-        Tallow.Content.Content.Install(engine);
+        Tallow.Content.GameContent.Install(engine);
     }
 
     string[] Steps() => log.Infos.Where(l => l.StartsWith(AdOverlaySmoke.Prefix, StringComparison.Ordinal))

@@ -47,7 +47,7 @@ public sealed class ChapterRoadTests : IDisposable
         engine = Engine.Create(platform, new EngineOptions { DataDirectory = dataDir, AssetsDirectory = TestPaths.Assets });
         Reachability.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
         LocalizationSettings.SystemLanguage = () => null;
-        Tallow.Content.Content.Install(engine);
+        Tallow.Content.GameContent.Install(engine);
         engine.LoadFirstScene("Launch");
     }
 

@@ -34,7 +34,7 @@ public abstract class GameUITest : AdsTest
 
     protected GameUITest()
     {
-        engine.InstallContent();
+        GameContent.Install(engine);
         platform.HeadlessWindow.Width = 1280;
         platform.HeadlessWindow.Height = 720;
     }

@@ -32,7 +32,7 @@ public abstract class HomeTest : AdsTest
         Reachability.Source = () => network;
         LocalizationSettings.SystemLanguage = () => null;
         SceneManager.RegisterScene("GameScene", _ => { });
-        Tallow.Content.Content.Install(engine);
+        Tallow.Content.GameContent.Install(engine);
     }
 
     protected static T Asset<T>(string path) where T : DataAsset => Tallow.Content.AssetDatabase.Load<T>(path)!;

@@ -22,7 +22,7 @@ public class SandboxSceneTests : EngineTest
     public SandboxSceneTests()
     {
         audio = (RecordingAudio)platform.Audio;
-        Tallow.Content.Content.Install(engine);
+        Tallow.Content.GameContent.Install(engine);
         engine.LoadFirstScene("Sandbox");
         player = GameObject.Find("Player")!;
         walker = player.GetComponent<CapsuleWalker>()!;

@@ -87,7 +87,7 @@ public class UiOverlayPresenterTests : SdkTest
 
         var canvas = presenter.Canvas!;
         Assert.NotNull(canvas);
-        Assert.Same(canvas, UISystem.Current.SortedCanvases[^1]);
+        Assert.Same(canvas, Engine.Current.GetOrAddSystem<UISystem>().SortedCanvases[^1]);
         Assert.True(canvas.gameObject.scene.IsPersistent);
         Assert.True(presenter.FullscreenRoot!.activeInHierarchy);
         AssertRect(new Rect(0f, 0f, 1920f, 1080f), presenter.Backdrop!.rectTransform.GetWorldRect());
@@ -291,6 +291,7 @@ public sealed class PresenterAttachTests
         public IInputBackend Input => inner.Input;
         public IFrameClock Clock => inner.Clock;
         public IGraphicsBackend Graphics => inner.Graphics;
+        public IUIRenderer UI => inner.UI;
         public IAudioBackend Audio => inner.Audio;
         public void PumpEvents() { }
         public void Dispose() => inner.Dispose();

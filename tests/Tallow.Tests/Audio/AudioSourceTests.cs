@@ -22,7 +22,7 @@ public class AudioSourceTests : EngineTest
     List<int> VoicesOf(AudioSource s)
     {
         var list = new List<int>();
-        AudioSystem.For(engine).GetDeviceVoices(s, list);
+        engine.GetOrAddSystem<AudioSystem>().GetDeviceVoices(s, list);
         return list;
     }
 
@@ -273,7 +273,7 @@ public class AudioSourceTests : EngineTest
             s.PlayOneShot(s.clip, 0.5f);
             sources.Add(s);
         }
-        var system = AudioSystem.For(engine);
+        var system = engine.GetOrAddSystem<AudioSystem>();
         Assert.Equal(0, Allocations.Steady(() => system.Tick(1f / 60)));
         Assert.True(ears.isActiveAndEnabled);
     }

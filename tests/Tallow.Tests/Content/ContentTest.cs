@@ -26,7 +26,7 @@ public abstract class ContentTest : EngineTest
     protected void Install(string assets)
     {
         engine.options.AssetsDirectory = assets;
-        db = engine.InstallContent();
+        db = GameContent.Install(engine);
     }
 
     protected static GameObject Root(string name)

@@ -102,6 +102,7 @@ public class AppHostTests : EngineTest
         public IInputBackend Input => inner.Input;
         public IFrameClock Clock => clock;
         public IGraphicsBackend Graphics => inner.Graphics;
+        public IUIRenderer UI => inner.UI;
         public IAudioBackend Audio => inner.Audio;
         public void PumpEvents() { }
         public void Dispose() { }

@@ -7,11 +7,11 @@ namespace Tallow.Tests.Rendering;
 /// <summary>Sprites, lines, particles and transparent meshes in the recorded draw list.</summary>
 public class BlendedDrawTests : EngineTest
 {
-    readonly RenderSystem renders = new();
+    readonly RenderSystem renders;
 
     public BlendedDrawTests()
     {
-        engine.AddSystem(renders);
+        renders = engine.GetOrAddSystem<RenderSystem>();
         RenderSettings.Reset();
     }
 

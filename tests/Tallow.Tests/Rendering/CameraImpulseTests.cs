@@ -6,9 +6,9 @@ namespace Tallow.Tests.Rendering;
 
 public class CameraImpulseTests : EngineTest
 {
-    readonly RenderSystem renders = new();
+    readonly RenderSystem renders;
 
-    public CameraImpulseTests() => engine.AddSystem(renders);
+    public CameraImpulseTests() => renders = engine.GetOrAddSystem<RenderSystem>();
 
     static Camera MakeCamera(string name, Vector3 position, float depth = 0f)
     {

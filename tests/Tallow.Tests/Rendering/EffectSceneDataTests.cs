@@ -40,7 +40,7 @@ public class EffectSceneDataTests : EngineTest
             ] }
             """);
         engine.options.AssetsDirectory = assets;
-        engine.InstallContent();
+        GameContent.Install(engine);
 
         SceneManager.LoadScene("Effects");
         var laser = GameObject.Find("Laser")!.GetComponent<LineRenderer>()!;

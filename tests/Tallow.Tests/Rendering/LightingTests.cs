@@ -5,9 +5,9 @@ namespace Tallow.Tests.Rendering;
 
 public class LightingTests : EngineTest
 {
-    readonly RenderSystem renders = new();
+    readonly RenderSystem renders;
 
-    public LightingTests() => engine.AddSystem(renders);
+    public LightingTests() => renders = engine.GetOrAddSystem<RenderSystem>();
 
     static Light Lamp(Vector3 position, float range = 4f, LightType type = LightType.Point)
     {

@@ -6,11 +6,11 @@ namespace Tallow.Tests.Rendering;
 
 public class RenderSystemTests : EngineTest
 {
-    readonly RenderSystem renders = new();
+    readonly RenderSystem renders;
 
     public RenderSystemTests()
     {
-        engine.AddSystem(renders);
+        renders = engine.GetOrAddSystem<RenderSystem>();
         RenderSettings.Reset();
     }
 

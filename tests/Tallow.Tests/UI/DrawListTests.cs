@@ -6,7 +6,7 @@ namespace Tallow.Tests.UI;
 
 public class DrawListTests : UITest
 {
-    static UIDrawList List => UISystem.Current.drawList;
+    static UIDrawList List => Engine.Current.GetOrAddSystem<UISystem>().drawList;
 
     static List<UIVertex> VerticesOf(Graphic g)
     {

@@ -279,7 +279,7 @@ public class CanvasGroupTests : UITest
 {
     static float DrawnAlpha(Graphic g)
     {
-        foreach (var batch in UISystem.Current.drawList.Batches)
+        foreach (var batch in Engine.Current.GetOrAddSystem<UISystem>().drawList.Batches)
             foreach (var cmd in batch.Commands)
                 if (ReferenceEquals(cmd.source, g))
                     return cmd.kind == UIDrawKind.Text ? cmd.color.a : batch.Vertices[cmd.vertexStart].color.a;

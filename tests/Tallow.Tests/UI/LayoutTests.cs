@@ -223,7 +223,7 @@ public class TextTests : UITest
     static List<UIDrawCommand> TextCommands(Text t)
     {
         var list = new List<UIDrawCommand>();
-        foreach (var b in UISystem.Current.drawList.Batches)
+        foreach (var b in Engine.Current.GetOrAddSystem<UISystem>().drawList.Batches)
             foreach (var c in b.Commands)
                 if (c.kind == UIDrawKind.Text && ReferenceEquals(c.source, t)) list.Add(c);
         return list;
@@ -280,13 +280,34 @@ public class TextTests : UITest
         AssertNear(5, Assert.Single(TextCommands(t)).fontSize);  // 20 x 0.5 (element) x 0.5 (canvas)
 
         var wide = new WideMeasure();
-        UIRendering.SetTextMeasure(wide);
+        platform.HeadlessUI.TextMeasure = wide;
         try
         {
             AssertNear(40, t.preferredWidth);
         }
-        finally { UIRendering.SetTextMeasure(null); }
+        finally { platform.HeadlessUI.TextMeasure = null; }
         AssertNear(18, t.preferredWidth);
+    }
+
+    [Fact]
+    public void The_platform_renderer_gets_the_list_every_frame_and_a_new_measure_rewraps_what_is_drawn()
+    {
+        var canvas = NewCanvas();
+        var t = Label(canvas, "aaa aaa aaa", 100, 100, 10);   // 51 wide with the fixed measure, 110 with the wide one
+        var ui = platform.HeadlessUI;
+        Frame();
+        Assert.Same(System.drawList, ui.LastList);
+        int drawn = ui.ListsDrawn;
+        Assert.Single(TextCommands(t));
+
+                ui.TextMeasure = new WideMeasure();
+        Frame();
+        Assert.Equal(drawn + 1, ui.ListsDrawn);
+        Assert.Equal(2, TextCommands(t).Count);
+
+        ui.TextMeasure = null;
+        Frame();
+        Assert.Single(TextCommands(t));
     }
 
     sealed class WideMeasure : ITextMeasure

@@ -212,7 +212,7 @@ public class ScreenTests : UITest
     {
         var seen = new List<(int, int)>();
         Screen.resolutionChanged += (w, h) => seen.Add((w, h));
-        _ = UISystem.Current;
+        _ = engine.GetOrAddSystem<UISystem>();
         Frames(2);
         Assert.Empty(seen);
         SetWindow(1600, 900);

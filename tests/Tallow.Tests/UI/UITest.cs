@@ -15,7 +15,7 @@ public abstract class UITest : EngineTest
     }
 
     protected static EventSystem Events => EventSystem.current;
-    protected static UISystem System => UISystem.Current;
+    protected static UISystem System => Engine.Current.GetOrAddSystem<UISystem>();
 
     /// <summary>A top canvas scaled from 1920 x 1080 (matching the width unless told otherwise).</summary>
     protected static Canvas NewCanvas(string name = "Canvas", int sortingOrder = 0, float match = 0f)

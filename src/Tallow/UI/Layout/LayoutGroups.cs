@@ -123,7 +123,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, ILa
 
     protected override void OnEnable()
     {
-        UISystem.Current.layoutWatchers.Add(this);
+        Engine.Current.GetOrAddSystem<UISystem>().layoutWatchers.Add(this);
         watchedChildren = ChildrenSignature();
         watchedSize = rectTransform.rect.size;
         SetDirty();
@@ -131,7 +131,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, ILa
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) UISystem.Current.layoutWatchers.Remove(this);
+        if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<UISystem>().layoutWatchers.Remove(this);
         SetDirty();
     }
 

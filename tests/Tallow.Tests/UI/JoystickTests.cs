@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tallow.Backend;
-using Tallow.Tests.UI;
 using Tallow.UI;
 
-namespace Tallow.Tests.Input;
+namespace Tallow.Tests.UI;
 
 public class JoystickTests : UITest
 {

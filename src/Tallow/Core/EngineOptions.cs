@@ -1,27 +1,5 @@
 namespace Tallow;
 
-/// <summary>
-/// An engine subsystem (physics, audio, rendering, UI) that the frame loop calls at fixed points.
-/// Every hook is optional.
-/// </summary>
-public interface IEngineSystem
-{
-    /// <summary>Lower runs first within each hook.</summary>
-    int SystemOrder => 0;
-    /// <summary>After input is read, before the frame's updates.</summary>
-    void BeginFrame() { }
-    /// <summary>After the FixedUpdate callbacks of one physics step.</summary>
-    void FixedStep(float dt) { }
-    /// <summary>After LateUpdate: draw.</summary>
-    void Render() { }
-    /// <summary>After the frame: deferred work.</summary>
-    void EndFrame() { }
-    /// <summary>A scene has just been built and woken.</summary>
-    void SceneLoaded(Scene scene) { }
-    /// <summary>The engine is going away.</summary>
-    void Shutdown() { }
-}
-
 /// <summary>Where an engine instance keeps its files and which switches it runs with.</summary>
 public sealed class EngineOptions
 {
