@@ -87,16 +87,16 @@ public class CameraChainTests : CameraTest
         CameraModeController? chain = null;
         SwitchLever? lever = null;
         GameObject? hint = null;
-        foreach (char part in order)
+        foreach (char piece in order)
         {
-            switch (part)
+            switch (piece)
             {
                 case 'C':
                     chain = Chain(3, 3);
                     break;
                 case 'A':
                 case 'B':
-                    SceneData.Create<CameraItem>("Camera Item " + part, i => { i.stage = part == 'A' ? 2 : 3; i.countItem = cameraCount; });
+                    SceneData.Create<CameraItem>("Camera Item " + piece, i => { i.stage = piece == 'A' ? 2 : 3; i.countItem = cameraCount; });
                     break;
                 case 'L':
                     SceneData.Create<IntegerVariableListener>("Camera Count Listener", l => l.Set("event", cameraCount).Set("response", response));
@@ -120,5 +120,28 @@ public class CameraChainTests : CameraTest
         Assert.Equal(2, lever!.countCamera);
         Assert.True(hint!.activeSelf);
         Assert.Equal(SwitchLever.HintPanel, Panel(tutorial));
+    }
+
+    [Fact]
+    public void On_a_new_run_the_chain_moves_when_the_player_takes_a_camera_and_not_when_the_count_starts_at_0()
+    {
+        Stored(0, 1);
+        var cameraCount = Count(1);
+        var chain = Chain(3, 3);
+        var response = new IntegerEventResponse();
+        response.AddPersistentCall(chain, nameof(CameraModeController.ClaimCamera));
+        SceneData.Create<IntegerVariableListener>("Camera Count Listener", l => l.Set("event", cameraCount).Set("response", response));
+        var item = Usable("Camera Item").AddComponent<CameraItem>();
+        item.stage = 2;
+        item.countItem = cameraCount;
+        SpawnPlayer();
+        Run(0.1f);
+        Assert.Equal(0, cameraCount.Value);              // the item's start raised 0
+        AssertCurrent(chain, 0);
+
+        player.ClaimItem();
+        Assert.Equal(1, cameraCount.Value);
+        Assert.False(item.gameObject.activeSelf);
+        AssertCurrent(chain, 1);
     }
 }
