@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallow;
+using Tallow.Physics;
 
 namespace Game.Tests.Player;
 
@@ -82,5 +83,33 @@ public class PlayerClaimTests : PlayerTest
 
         // The start clears it, then one write per change although every step casts the ray.
         Assert.Equal(new[] { false, true, false, true }, probe.values);
+    }
+
+    public enum Since { Hidden, ParentHidden, OffItemLayer, ColliderOff }
+
+    [Theory]
+    [InlineData(Since.Hidden)]
+    [InlineData(Since.ParentHidden)]
+    [InlineData(Since.OffItemLayer)]
+    [InlineData(Since.ColliderOff)]
+    public void Use_ignores_a_target_switched_off_since_the_last_ray(Since change)
+    {
+        var crate = new GameObject("Crate");
+        var handle = Usable("Handle");
+        handle.transform.SetParent(crate.transform, true);
+        var item = crate.AddComponent<CountingItem>();
+        SpawnPlayer();
+        Run(0.1f);
+        Assert.True(haveItem.Value);
+
+        switch (change)
+        {
+            case Since.Hidden: handle.SetActive(false); break;
+            case Since.ParentHidden: crate.SetActive(false); break;
+            case Since.OffItemLayer: handle.layer = 0; break;
+            case Since.ColliderOff: handle.GetComponent<BoxCollider>()!.enabled = false; break;
+        }
+        player.ClaimItem();                               // no physics step since: the ray still names it
+        Assert.Equal(0, item.claims);
     }
 }

@@ -93,7 +93,7 @@ public class PlayerMovementTests : PlayerTest
     }
 
     [Fact]
-    public void A_speed_boost_doubles_the_speed_for_its_real_time_and_each_boost_ends_at_its_own_time()
+    public void A_speed_boost_doubles_the_speed_for_its_real_time_and_a_second_boost_runs_to_the_later_end()
     {
         SpawnPlayer();
         Run(Step);
@@ -110,10 +110,50 @@ public class PlayerMovementTests : PlayerTest
         Run(0.5f);
         player.SpeedUp(5f);                                          // a second boost while the first is pending
         Run(0.4f);
-        Assert.Equal(Speed, player.CurrentSpeed);                    // the first boost's end still came
+        Assert.Equal(2 * Speed, player.CurrentSpeed);                // the first boost's end no longer cuts it short
+        Run(4.5f);
+        Assert.Equal(2 * Speed, player.CurrentSpeed);
+        Run(0.2f);
+        Assert.Equal(Speed, player.CurrentSpeed);                    // 5 s after the second boost
         Time.timeScale = 1f;
         Run(0.2f);
         AssertNear(Speed, body.velocity.Z, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(3f, 1f, 3f)]      // a shorter boost inside a longer one changes nothing
+    [InlineData(1f, 3f, 3.5f)]    // a longer one pushes the end out
+    [InlineData(1f, 0.5f, 1f)]    // ending exactly with the first: still one end
+    public void Overlapping_boosts_end_once_at_the_later_end(float first, float second, float end)
+    {
+        SpawnPlayer();
+        Run(Step);
+        player.SpeedUp(first);
+        Run(0.5f);
+        player.SpeedUp(second);
+        Run(end - 0.5f - 0.1f);
+        Assert.Equal(2 * Speed, player.CurrentSpeed);
+        Run(0.2f);
+        Assert.Equal(Speed, player.CurrentSpeed);
+
+        // Nothing left pending: a later boost gets its full length.
+        player.SpeedUp(1f);
+        Run(0.9f);
+        Assert.Equal(2 * Speed, player.CurrentSpeed);
+        Run(0.2f);
+        Assert.Equal(Speed, player.CurrentSpeed);
+    }
+
+    [Fact]
+    public void A_boost_that_does_not_move_the_end_allocates_nothing()
+    {
+        SpawnPlayer();
+        Run(Step);
+        player.SpeedUp(10f);
+        player.SpeedUp(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) player.SpeedUp(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dev.Scripts.Controller;
 using Dev.Scripts.DataType;
 using Dev.Scripts.GamePlay;
+using Dev.Scripts.GamePlay.Items;
 using Dev.Scripts.UI.Controller;
 using Game.Tests.Core;
 using Morvane.Core;

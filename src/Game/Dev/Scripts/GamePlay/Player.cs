@@ -2,6 +2,7 @@ using System.Numerics;
 using _Root.Scripts.Pattern;
 using Dev.Scripts.Controller;
 using Dev.Scripts.DataType;
+using Dev.Scripts.GamePlay.Items;
 using Dev.Scripts.UI.Controller;
 using Morvane.Variables;
 using Tallow;
@@ -43,8 +44,12 @@ public class Player : MonoSingleton<Player>
     float lastJumpTime;
 
     int itemMask;
+    int itemLayer = -1;
     bool reportedUnwired;
     Action? restoreSpeed;
+    // The one pending end of the speed boost, on real time, and the call that ends it.
+    double boostEnd;
+    Tween? boostCall;
 
     public Rigidbody? RB => rb;
     public bool IsGrounded => isGrounded;
@@ -62,8 +67,8 @@ public class Player : MonoSingleton<Player>
         currentSpeed = playerIndex ? playerIndex!.speed : 0f;
         if (haveItem) haveItem!.Value = false;
         wasGrounded = true;
-        int layer = LayerMask.NameToLayer(ItemLayer);
-        itemMask = layer >= 0 ? 1 << layer : 0;
+        itemLayer = LayerMask.NameToLayer(ItemLayer);
+        itemMask = itemLayer >= 0 ? 1 << itemLayer : 0;
     }
 
     /// <summary>Moves, looks and aims only while this holds.</summary>
@@ -149,6 +154,9 @@ public class Player : MonoSingleton<Player>
         Collider? target = hit.collider;
         if (target == null) return;
         var go = target.gameObject;
+        // The hit is from the last physics step: since then the item may have been taken (hidden) or the door
+        // opened (moved off the item layer). Using it again would count it twice.
+        if (!go.activeInHierarchy || !target.enabled || go.layer != itemLayer) return;
         var item = go.GetComponent<Item>();
         if (item == null)
         {
@@ -164,19 +172,27 @@ public class Player : MonoSingleton<Player>
         if (activatable != null) activatable.ActivateJob();
     }
 
-    /// <summary>Doubles the walking speed for <paramref name="seconds"/> of real time.</summary>
+    /// <summary>
+    /// Doubles the walking speed for <paramref name="seconds"/> of real time. A boost asked for while one runs
+    /// lasts until the later of the two ends.
+    /// </summary>
     public void SpeedUp(float seconds)
     {
         if (!playerIndex) return;
         currentSpeed = playerIndex!.speed * 2f;
-        // Each boost schedules its own end; the earliest one ends the boost. Tied to this player, so the call
-        // dies with it.
+        double end = Time.unscaledTimeAsDouble + Math.Max(0f, seconds);
+        bool running = boostCall != null && boostCall.IsActive();
+        if (running && end <= boostEnd) return;
+        // The later end replaces the pending one. Tied to this player, so the call dies with it.
+        if (running) boostCall!.Kill();
+        boostEnd = end;
         restoreSpeed ??= RestoreSpeed;
-        Tweens.DelayedCall(seconds, restoreSpeed, unscaled: true).SetTarget(this);
+        boostCall = Tweens.DelayedCall(seconds, restoreSpeed, unscaled: true).SetTarget(this);
     }
 
     void RestoreSpeed()
     {
+        boostCall = null;
         if (playerIndex) currentSpeed = playerIndex!.speed;
     }
 
