@@ -179,3 +179,14 @@ public abstract class StageTest : PlayerTest
         return map;
     }
 }
+
+/// <summary>Reads serialised fields by name, the way the scene data names them.</summary>
+public static class StageData
+{
+    public static T? Get<T>(this object target, string field)
+    {
+        var f = Tallow.SerializedFields.Find(target.GetType(), field)
+                ?? throw new ArgumentException($"{target.GetType().Name} has no serialised field '{field}'.");
+        return (T?)f.GetValue(target);
+    }
+}
