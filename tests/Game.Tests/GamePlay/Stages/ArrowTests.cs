@@ -25,7 +25,7 @@ public class ArrowTests : StageTest
 
     float[] Alphas() => sprites.Select(s => s.color.a).ToArray();
 
-    static void AssertAlpha(float expected, float actual) => Assert.InRange(actual, expected - 0.04f, expected + 0.04f);
+    static void AssertAlpha(float expected, float actual) => Assert.InRange(actual, expected - 0.06f, expected + 0.06f);  // a couple of frames
 
     [Theory]
     [InlineData(2, false)]

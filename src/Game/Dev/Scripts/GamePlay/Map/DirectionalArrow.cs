@@ -23,6 +23,11 @@ public class DirectionalArrow : BaseMono
     Coroutine? sequence;
     WaitForSeconds? waitDelay, waitLoop;
 
+    // The arrows fading back to rest, advanced every frame (a routine per fade would allocate at every turn).
+    SpriteRenderer?[] fading = new SpriteRenderer?[4];
+    float[] fadeTime = new float[4];
+    int fadeCount;
+
     protected override void Start()
     {
         if (arrows is null) return;
@@ -42,10 +47,22 @@ public class DirectionalArrow : BaseMono
         sequence = StartCoroutine(Sequence());
     }
 
-    // The hint ends with its stage.
     protected override void Update()
     {
-        if (stage < StageProgress.StoredStage) gameObject.SetActive(false);
+        // The hint ends with its stage.
+        if (stage < StageProgress.StoredStage)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        float dt = Time.deltaTime;
+        for (int i = fadeCount - 1; i >= 0; i--)
+        {
+            var sprite = fading[i];
+            float t = fadeTime[i] += dt;
+            if (sprite) SetAlpha(sprite!, 1f - (1f - RestAlpha) * MathF.Min(1f, t / fadeDuration));
+            if (!sprite || t >= fadeDuration) StopFade(i);
+        }
     }
 
     IEnumerator Sequence()
@@ -61,13 +78,14 @@ public class DirectionalArrow : BaseMono
                     if (!arrow) continue;
                     var sprite = arrow!.GetComponentInChildren<SpriteRenderer>(true);
                     if (!sprite) continue;
+                    CancelFade(sprite!);
                     SetAlpha(sprite!, 1f);
                     if (delay > 0f)
                     {
                         waited = true;
                         yield return waitDelay;
                     }
-                    if (sprite) StartCoroutine(Fade(sprite!));
+                    if (sprite) BeginFade(sprite!);
                 }
             }
             if (loopDelay > 0f) yield return waitLoop;
@@ -76,21 +94,36 @@ public class DirectionalArrow : BaseMono
         }
     }
 
-    IEnumerator Fade(SpriteRenderer sprite)
+    void BeginFade(SpriteRenderer sprite)
     {
         if (!(fadeDuration > 0f))
         {
             SetAlpha(sprite, RestAlpha);
-            yield break;
+            return;
         }
         SetAlpha(sprite, 1f);
-        float t = 0f;
-        while (t < fadeDuration && sprite)
+        if (fadeCount == fading.Length)
         {
-            t += Time.deltaTime;
-            SetAlpha(sprite, 1f - (1f - RestAlpha) * MathF.Min(1f, t / fadeDuration));
-            yield return null;
+            Array.Resize(ref fading, fadeCount * 2);
+            Array.Resize(ref fadeTime, fadeCount * 2);
         }
+        fading[fadeCount] = sprite;
+        fadeTime[fadeCount] = 0f;
+        fadeCount++;
+    }
+
+    void CancelFade(SpriteRenderer sprite)
+    {
+        for (int i = fadeCount - 1; i >= 0; i--)
+            if (ReferenceEquals(fading[i], sprite)) StopFade(i);
+    }
+
+    void StopFade(int i)
+    {
+        fadeCount--;
+        fading[i] = fading[fadeCount];
+        fadeTime[i] = fadeTime[fadeCount];
+        fading[fadeCount] = null;
     }
 
     static void SetAlpha(SpriteRenderer sprite, float alpha)
