@@ -247,8 +247,11 @@ public class Chapter2ContinueTests : PumpTest
             NewButton();
             AddPumps();
         }
+        // An item placed last in the hierarchy still starts before the set-up hands out the cans.
+        var can = SceneData.Create<StartWitness>("Gasoline Can", w => w.read = () => gasoline.Value);
         Frame();
 
+        Assert.Equal(0, can.seen);
         Assert.Equal(cans, gasoline.Value);
         // Never below zero on the way: the pumps take their cans after the set-up has handed them out.
         Assert.All(written, w => Assert.True(int.Parse(w["gas:".Length..]) >= 0, string.Join(", ", written)));
@@ -259,4 +262,13 @@ public class Chapter2ContinueTests : PumpTest
         Assert.Equal(beltTurned ? new[] { "Stage 5 Belt.Reverse" } : [], TakeHazardCalls());
         Assert.Equal(stage, StoredStage);
     }
+}
+
+/// <summary>An item that notes, as it starts, what <see cref="read"/> gives.</summary>
+public sealed class StartWitness : Dev.Scripts.GamePlay.Item
+{
+    public Func<int>? read;
+    public int seen = -99;
+
+    protected override void Start() => seen = read!();
 }

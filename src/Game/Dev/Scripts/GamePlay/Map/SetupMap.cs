@@ -23,7 +23,7 @@ public class SetupMap : BaseMono
         if (StageProgress.IsContinue && currentStage > 1) Setup();
     }
 
-    public virtual void Setup()
+    protected virtual void Setup()
     {
     }
 

@@ -13,7 +13,7 @@ public class SetupMap1 : SetupMap
 
     static readonly Action showPanel = static () => StageCalls.ChangeTutorial(TutorialPanel);
 
-    public override void Setup()
+    protected override void Setup()
     {
         RevivePlayer();
         if (currentStage != OwnPanelStage) Tweens.DelayedCall(TutorialDelay, showPanel, unscaled: true);

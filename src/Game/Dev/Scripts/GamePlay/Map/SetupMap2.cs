@@ -22,7 +22,7 @@ public class SetupMap2 : SetupMap
 #pragma warning restore CS0649
     public int countGasoline;
 
-    public override void Setup()
+    protected override void Setup()
     {
         RevivePlayer();
         if (!gasolineValue)
