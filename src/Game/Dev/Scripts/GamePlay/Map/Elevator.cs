@@ -51,7 +51,8 @@ public class Elevator : BaseMono, ICollisionHandler
         var game = GameController.Instance;
         if (game) game!.ChangeTelevisionView();
         if (cam) cam!.SetActive(true);
-        PlayerPrefs.SetInt(PrefKeys.CurrentStage, 1);
+        // The chapter is over: the next one starts from its first stage.
+        StageProgress.ResetToFirst();
         FirebaseManager.StageLogEvent(stage, StageStatus.Win);
         FirebaseManager.FireBaseLogEvent("Finish_game");
         BeforeWin();
