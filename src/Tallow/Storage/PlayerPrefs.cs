@@ -11,12 +11,17 @@ public static class PlayerPrefs
         get
         {
             var e = Engine.Current;
-            if (e.preferences is { } store) return store;
-            store = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.FileName));
-            e.preferences = store;
-            Application.quitting += () => SaveQuietly(store);
-            return store;
+            return e.preferences ?? Open(e);
         }
+    }
+
+    // Kept apart from the getter: a lambda there would capture its local and allocate on every read.
+    static PreferenceStore Open(Engine e)
+    {
+        var store = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.FileName));
+        e.preferences = store;
+        Application.quitting += () => SaveQuietly(store);
+        return store;
     }
 
     static void SaveQuietly(PreferenceStore store)

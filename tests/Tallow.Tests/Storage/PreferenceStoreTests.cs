@@ -49,4 +49,16 @@ public class PreferenceStoreTests : EngineTest
         engine.Quit();
         Assert.Equal(0, new PreferenceStore(PrefPath).GetInt("can_continue", 1));
     }
+
+    [Fact]
+    public void Reading_a_preference_allocates_nothing()
+    {
+        // Stage elements read the stored stage every frame.
+        PlayerPrefs.SetInt("current_stage", 3);
+        int sum = PlayerPrefs.GetInt("current_stage", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) sum += PlayerPrefs.GetInt("current_stage", 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3003, sum);
+    }
 }

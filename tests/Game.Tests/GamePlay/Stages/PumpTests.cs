@@ -265,7 +265,7 @@ public class Chapter2ContinueTests : PumpTest
 }
 
 /// <summary>An item that notes, as it starts, what <see cref="read"/> gives.</summary>
-public sealed class StartWitness : Dev.Scripts.GamePlay.Item
+public sealed class StartWitness : Dev.Scripts.GamePlay.Items.Item
 {
     public Func<int>? read;
     public int seen = -99;

@@ -46,7 +46,8 @@ public class StageAllocationTests : StageTest
         boss.StartStage();
         stage6.TestChasing();
         hint.Show();
-        Run(9f);
+        // Past the whole cut-scene chain (the door opens 13.1 s in), so its one-time steps are behind us.
+        Run(15f);
         Assert.True(boss.IsChasing);
 
         long best = long.MaxValue;

@@ -58,7 +58,7 @@ public abstract class StageTest : PlayerTest
         sounds.bossSpiderChase = Silent("boss_chase");
 
         SceneData.Create<Probe>("Tween Driver", p => p.Flags(ticker, "tick"));
-        Hazards.Watch = (c, call) => hazardCalls.Add(c.name + "." + call);
+        Dev.Scripts.GamePlay.Map.Hazards.Watch = (c, call) => hazardCalls.Add(c.name + "." + call);
     }
 
     static AudioSfx Silent(string name) => new() { audio = AudioClip.CreateSilent(name, 0.3f) };
