@@ -37,8 +37,14 @@ public static class Program
         {
             AssetsDirectory = EngineOptions.FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets"),
         };
-        if (cl.DataDir is not null) options.DataDirectory = Path.GetFullPath(cl.DataDir);
-        Directory.CreateDirectory(options.DataDirectory);
+        string? folderProblem = null;
+        if (cl.DataDir is not null) options.DataDirectory = DataFolder.FullPath(cl.DataDir, out folderProblem) ?? cl.DataDir;
+        folderProblem ??= DataFolder.Problem(options.DataDirectory);
+        if (folderProblem is not null)
+        {
+            Console.Error.WriteLine(DataFolder.Message(options.DataDirectory, cl.DataDir is not null, folderProblem));
+            return 2;
+        }
 
         IPlatform platform;
         try

@@ -22,6 +22,26 @@ public static class GameProcess
         }
     }
 
+    /// <summary>How the game is started: through the dotnet host, output redirected, software GL.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        // Software OpenGL: the same pixels on every machine, GPU or not.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return psi;
+    }
+
     public static string RepoRoot
     {
         get
@@ -41,20 +61,9 @@ public static class GameProcess
         return "dotnet";
     }
 
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (display is not null) psi.Environment["DISPLAY"] = display;
-        // Software OpenGL: the same pixels on every machine, GPU or not.
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var psi = StartInfo(args, display, environment);
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

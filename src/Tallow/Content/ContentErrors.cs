@@ -43,13 +43,13 @@ public sealed class ContentError
 
     public override string ToString()
     {
-        var sb = new StringBuilder(File);
+        var sb = new StringBuilder(LogText.Escape(File));
         sb.Append(':');
         bool any = false;
         void Part(string label, string? value)
         {
             if (value is null) return;
-            sb.Append(any ? ", " : " ").Append(label).Append(" '").Append(value).Append('\'');
+            sb.Append(any ? ", " : " ").Append(label).Append(" '").Append(LogText.Escape(value)).Append('\'');
             any = true;
         }
         Part("object", ObjectPath);
@@ -57,7 +57,8 @@ public sealed class ContentError
         Part("asset", Asset);
         Part("field", Field);
         if (any) sb.Append(':');
-        sb.Append(' ').Append(Message);
+        // Names and values in a message are the file's own text; one error stays one clean line.
+        sb.Append(' ').Append(LogText.Escape(Message));
         return sb.ToString();
     }
 }
@@ -71,7 +72,7 @@ public sealed class ContentException : Exception
 
     static string Format(string what, IReadOnlyList<ContentError> errors)
     {
-        var sb = new StringBuilder(what).Append(" has ").Append(errors.Count).Append(errors.Count == 1 ? " content error:" : " content errors:");
+        var sb = new StringBuilder(LogText.Escape(what)).Append(" has ").Append(errors.Count).Append(errors.Count == 1 ? " content error:" : " content errors:");
         foreach (var e in errors) sb.Append(Environment.NewLine).Append("  ").Append(e);
         return sb.ToString();
     }

@@ -7,8 +7,9 @@ public sealed class EngineOptions
     public string AssetsDirectory { get; set; } = FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
     public string Identifier { get; set; } = "com.lastelevator.game";
 
+    /// <summary>The user's local data folder plus "LastElevator"; only named here, never created (a home that cannot hold it is the caller's to report).</summary>
     public static string DefaultDataDirectory()
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LastElevator");
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "LastElevator");
 
     /// <summary>Walks up from <paramref name="start"/> to the first folder holding assets/Scenes.</summary>
     public static string? FindAssets(string start)

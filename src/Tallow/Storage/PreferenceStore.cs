@@ -42,7 +42,8 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            Debug.LogWarning($"Preferences file '{Path}' could not be read ({e.Message}); starting with empty preferences.");
+            // The parser's words may quote the damaged file.
+            Debug.LogWarning($"Preferences file '{LogText.Escape(Path)}' could not be read ({LogText.Escape(e.Message, 500)}); starting with empty preferences.");
         }
     }
 

@@ -132,12 +132,13 @@ public sealed class DiskProtocolTests : EngineTest
     {
         WriteFile(data, Tree("current"));
         var good = File.ReadAllBytes(data);
-        File.WriteAllBytes(data, damage switch
+        byte[] damaged = damage switch
         {
             "empty" => [],
             "garbage" => "not a save"u8.ToArray(),
             _ => good[..(good.Length / 2)],
-        });
+        };
+        File.WriteAllBytes(data, damaged);
         WriteFile(backup, Tree("previous"));
 
         var files = new FaultyFiles();
@@ -146,11 +147,14 @@ public sealed class DiskProtocolTests : EngineTest
         Assert.Single(ErrorsStartingWith($"Exception deserialize {data}: "));
         Assert.Single(ErrorsStartingWith($"Recover {data} from {backup}"));
 
-        // The bad data file is dropped; the good backup is never overwritten by it.
+        // The bad data file is kept aside (an empty one holds nothing and is dropped); the good backup is never
+        // overwritten by it.
         s.Set("mark", "next");
         s.Save();
-        Assert.Equal("delete data.dat", files.log[0]);
+        Assert.Equal(damage == "empty" ? "delete data.dat" : "move data.dat->data.dat-unreadable", files.log[0]);
         Assert.DoesNotContain("move data.dat->data.dat-bak", files.log);
+        if (damage == "empty") Assert.False(File.Exists(data + "-unreadable"));
+        else Assert.Equal(damaged, File.ReadAllBytes(data + "-unreadable"));
         Assert.False(File.Exists(backup));
         Assert.Equal("next", Mark(new Store("data.dat")));
     }
@@ -214,7 +218,10 @@ public sealed class DiskProtocolTests : EngineTest
         var ex = Assert.Throws<UnauthorizedAccessException>(() => s.Save());
         var line = Assert.Single(log.Errors);
         Assert.StartsWith($"Saving {data} error Access denied. ", line);
-        Assert.Contains(ex.StackTrace!.Split('\n')[0].Trim(), line);
+        // A refusing disk is the folder's state, not a fault in the code: the reason, no stack trace.
+        Assert.DoesNotContain(ex.StackTrace!.Split('\n')[0].Trim(), line);
+        Assert.DoesNotContain('\n', line);
+        Assert.True(SaveHealth.Failing);
         Assert.Empty(log.Infos);
         Assert.Equal("unsaved", Mark(s)); // memory is unchanged
         Assert.Equal("previous", Mark(new Store("data.dat"))); // recovered from the backup

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Morvane.DataStorage;
 using Morvane.DataType;
+using Tallow;
 using Tallow.Storage.Nrbf;
 using Tallow.Tests;
 
@@ -270,5 +271,103 @@ public sealed class HostileInputTests : EngineTest
         Assert.Contains("is not allowed", line);
         Assert.Equal(0, Touches.count);
         if (!mailLoaded) Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "System.Net.Mail");
+    }
+
+    // Names from a hostile file in the log ----------------------------------------------------------
+
+    const string Forged = "\u001b[2J\r\n[error] forged line\u202E";
+    const string ForgedEscaped = "\\x1B[2J\\x0D\\x0A[error] forged line\\u202E";
+
+    public static TheoryData<string, byte[]> NamesWithControls() => new()
+    {
+        { "a member name", RootOf(SaveFormat.PersistentDataName, Lib, new NrbfMember(SaveFormat.DataMemberName + Forged, NrbfBinaryType.Primitive, NrbfPrimitive.Int32)) },
+        { "a type name", RootOf("Evil" + Forged + ".Payload", Lib, IntX) },
+        { "a library name", RootOf("Evil.Payload", "Evil" + Forged + ", Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", IntX) },
+        { "a type name of a value", RootWithValue(w => { w.WriteClassWithMembersAndTypes(11, new NrbfClassLayout("Morvane.DataType.Short" + Forged, IntX), 2); w.WriteInt32(1); }) },
+    };
+
+    [Theory, MemberData(nameof(NamesWithControls))]
+    public void Control_and_bidi_characters_in_a_refused_files_names_reach_the_log_escaped(string what, byte[] bytes)
+    {
+        Assert.True(Refuses(bytes), what);
+        OpenAndCheck(bytes, true, what);
+
+        // The refusal is one line; what follows it is our own stack, frame by frame. No line is forged.
+        var lines = Assert.Single(log.Errors).Split(Environment.NewLine);
+        Assert.True(LogText.IsSafe(lines[0]), lines[0]);
+        Assert.StartsWith($"Exception deserialize {data}: ", lines[0]);
+        Assert.All(lines.Skip(1), l => Assert.StartsWith("   at ", l));
+        if (what == "a member name") Assert.Contains($"has an unexpected member '{SaveFormat.DataMemberName}{ForgedEscaped}'", lines[0]);
+    }
+
+    // Hostile backups -----------------------------------------------------------------------------------
+
+    string Backup => data + "-bak";
+
+    static List<byte[]> ForeignStreams() => Foreign().Select(row => (byte[])row[1]).ToList();
+
+    [Fact]
+    public void A_hostile_backup_beside_a_good_data_file_is_never_read_and_the_next_save_replaces_it()
+    {
+        var good = RealSave();
+        var rng = new Random(20240602);
+        var hostile = ForeignStreams();
+        for (int i = 0; i < 400; i++) hostile.Add(Mutate(good, rng));
+
+        foreach (var bak in hostile)
+        {
+            files.files.Clear();
+            files.files[data] = good;
+            files.files[Backup] = bak;
+            GameData.Clear();
+            log.Clear();
+
+            Assert.Equal(14, GameData.GameSessionCount);
+            Assert.Empty(log.Errors);
+            GameData.GameSessionCount = 15;
+            GameData.Save();
+            Assert.Equal([data], files.files.Keys);
+            GameData.Clear();
+            Assert.Equal(15, GameData.GameSessionCount);
+        }
+        Assert.Equal(0, Touches.count);
+    }
+
+    [Fact]
+    public void With_both_files_hostile_the_store_is_empty_both_are_kept_aside_and_nothing_throws()
+    {
+        var good = RealSave();
+        var rng = new Random(20240603);
+        var foreign = ForeignStreams();
+        int pairs = 0;
+        for (int i = 0; pairs < 500; i++)
+        {
+            byte[] main = i < foreign.Count ? foreign[i] : Mutate(good, rng);
+            byte[] bak = i < foreign.Count ? foreign[(i + 1) % foreign.Count] : Mutate(good, rng);
+            if (!Refuses(main) || !Refuses(bak)) continue;
+            pairs++;
+            files.files.Clear();
+            files.files[data] = main;
+            files.files[Backup] = bak;
+            GameData.Clear();
+            log.Clear();
+
+            Assert.Equal(0, GameData.GameSessionCount);
+            Assert.True(GameData.Music);
+            Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Exception deserialize ", StringComparison.Ordinal)));
+            GameData.Set("pair", i);
+            GameData.Save();
+            GameData.Save();
+
+            // Each refused file is kept under its own name; an empty one holds nothing to keep.
+            var expected = new List<string> { data };
+            if (main.Length > 0) { Assert.Equal(main, files.files[data + "-unreadable"]); expected.Add(data + "-unreadable"); }
+            if (bak.Length > 0) { Assert.Equal(bak, files.files[Backup + "-unreadable"]); expected.Add(Backup + "-unreadable"); }
+            Assert.Equal(expected.Order(), files.files.Keys.Order());
+            Assert.Equal(expected.Count - 1, log.Errors.Count(e => e.StartsWith("Kept the save file that could not be read as ", StringComparison.Ordinal)));
+            GameData.Clear();
+            Assert.Equal(i, GameData.Get("pair", -1));
+        }
+        Assert.Equal(0, Touches.count);
     }
 }

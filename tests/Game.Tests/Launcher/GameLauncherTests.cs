@@ -212,6 +212,9 @@ public class GameLauncherTests : LauncherTest
 
         Assert.Equal(2, new PreferenceStore(PrefsFile).GetInt("UnlockByAds"));
         Assert.Contains(log.Errors, e => e.Contains("disk full"));
-        Assert.Throws<IOException>(GameLauncher.SaveStores);
+        // The refusal is the save health's to tell (once, on screen); it does not escape as an exception.
+        Assert.True(Morvane.DataStorage.SaveHealth.Failing);
+        GameLauncher.SaveStores();
+        Assert.Single(log.Errors, e => e.Contains("disk full"));
     }
 }

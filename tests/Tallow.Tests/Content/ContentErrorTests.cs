@@ -105,6 +105,33 @@ public class ContentErrorTests : ContentTest
     }
 
     [Fact]
+    public void Control_and_bidi_characters_a_file_puts_in_names_are_escaped_in_every_message()
+    {
+        // JSON escapes, so the parsed names hold a terminal clear-screen, a line break and a right-to-left override.
+        File.WriteAllText(Path.Combine(assets, "Scenes", "Hostile.scene.json"), """
+            { "objects": [
+                { "name": "Evil\u001b[2J\r\nforged line", "components": [ { "type": "Game.\u202Eexe.Payload", "fiel\u0007d": 1 } ],
+                  "tag": "T\u009bag" },
+            ] }
+            """);
+        SceneManager.LoadScene("Hostile");
+
+        var line = Assert.Single(log.Errors);
+        var ex = Assert.Throws<ContentException>(() => db.BuildScene("Hostile", new Scene("Hostile")));
+        // One head line and one line per error: the file's line break forges none.
+        Assert.Contains(ex.Message, line);
+        var lines = ex.Message.Split(Environment.NewLine);
+        Assert.Equal(ex.Errors.Count + 1, lines.Length);
+        Assert.All(lines, l => Assert.True(LogText.IsSafe(l), l));
+        Assert.Contains("object 'Evil\\x1B[2J\\x0D\\x0Aforged line'", line);
+        Assert.Contains("unknown type 'Game.\\u202Eexe.Payload'", line);
+        Assert.Contains("tag 'T\\x9Bag'", line);
+        // The errors themselves keep the file's text as it is, for tools that compare it.
+        Assert.Contains(ex.Errors, e => e.ObjectPath == "Evil\u001b[2J\r\nforged line");
+        Assert.All(ex.Errors, e => Assert.True(LogText.IsSafe(e.ToString()), e.ToString()));
+    }
+
+    [Fact]
     public void A_scene_with_several_errors_reports_all_of_them_once_and_keeps_what_it_could_build()
     {
         WriteBroken(Sink + "'count': 'x', 'v2': [1], 'other': { 'ref': 'Nowhere' }, 'title': 'kept'" + End);

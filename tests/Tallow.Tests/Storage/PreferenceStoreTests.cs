@@ -43,6 +43,21 @@ public class PreferenceStoreTests : EngineTest
     }
 
     [Fact]
+    public void The_corrupt_file_line_escapes_control_characters_in_the_path_and_the_parser_message()
+    {
+        var folder = Path.Combine(dataDir, "prefs\u001b[2J\r\n\u202E");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"int\": {\"a\u001b\u0085\": 1}} \u001b\r\n");
+
+        new PreferenceStore(path);
+
+        var line = Assert.Single(log.lines).message;
+        Assert.True(LogText.IsSafe(line), line);
+        Assert.Contains("prefs\\x1B[2J\\x0D\\x0A\\u202E", line);
+    }
+
+    [Fact]
     public void Quit_saves_the_engine_store()
     {
         PlayerPrefs.SetInt("can_continue", 0);

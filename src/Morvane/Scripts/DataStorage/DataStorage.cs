@@ -7,16 +7,24 @@ namespace Morvane.DataStorage;
 /// A data tree bound to one save file in the persistent data folder, with its backup ("-bak", the previous save
 /// while a save runs) and temporary file ("-tmp", the save being written). Changes stay in memory until
 /// <see cref="Save"/>; at every moment the data file or the backup holds the last complete save.
+/// <para>
+/// A file the open could not read (damaged, another writer's layout, a type off the list) is never destroyed: the
+/// first save moves it aside under its own name plus "-unreadable" ("data.dat-unreadable", "data.dat-bak-unreadable"),
+/// replacing the copy an earlier session kept there, so a later version or a repair can still read it.
+/// </para>
 /// </summary>
 public class DataStorage
 {
+    /// <summary>Added to a refused file's name when it is kept aside.</summary>
+    public const string UnreadableSuffix = "-unreadable";
+
     private readonly string path;
     private PersistentData data;
 
     readonly IStorageFiles files;
-    // Set when the data file could not be read and the tree came from the backup: the next save must not move the
-    // bad file over that backup.
-    bool dataFileUnreadable;
+    // What the open could not read. The next save must neither move a refused data file over the backup nor let
+    // the save protocol delete either of them; one with any bytes in it is kept aside first.
+    bool dataRefused, dataWorthKeeping, backupWorthKeeping;
 
     public DataStorage(string name) : this(name, StorageFiles.System) { }
 
@@ -78,61 +86,69 @@ public class DataStorage
             {
                 // A locked or read-only backup: read it where it lies. The data file stays missing, so the next
                 // save skips the backup step and writes a fresh data file beside it.
-                Morvlog.LogErrorFormat("Recover {0} from {1} failed: {2}", path, backup, e.Message);
-                return Read(backup);
+                Morvlog.LogErrorFormat("Recover {0} from {1} failed: {2}", path, backup, LogText.Escape(e.Message));
+                var recovered = Read(backup, out bool keep);
+                backupWorthKeeping = recovered is null && keep;
+                return recovered;
             }
         }
 
         if (!files.FileExists(path)) return null;
-        var root = Read(path);
-        if (root is null && files.FileExists(backup))
+        var root = Read(path, out dataWorthKeeping);
+        if (root is not null) return root;
+        dataRefused = true;
+        if (files.FileExists(backup))
         {
             // The data file gave no tree but the save before it is still there.
-            var previous = Read(backup);
+            var previous = Read(backup, out bool keep);
             if (previous is not null)
             {
                 Morvlog.LogErrorFormat("Recover {0} from {1}", path, backup);
-                dataFileUnreadable = true;
                 return previous;
             }
+            backupWorthKeeping = keep;
         }
-        return root;
+        return null;
     }
 
-    /// <summary>The tree in <paramref name="file"/>, or null (logged) when it cannot be read; null without a message when its root is not a map.</summary>
-    PersistentData? Read(string file)
+    /// <summary>
+    /// The tree in <paramref name="file"/>, or null (logged) when it cannot be read; null without a message when its
+    /// root is not a map. <paramref name="worthKeeping"/> tells whether a file that gave no tree holds any bytes.
+    /// </summary>
+    PersistentData? Read(string file, out bool worthKeeping)
     {
+        worthKeeping = true;
         try
         {
             using var stream = files.OpenRead(file);
+            if (stream.CanSeek && stream.Length == 0) worthKeeping = false;
             return Deserialize(stream);
         }
         catch (Exception e)
         {
-            Morvlog.LogErrorFormat("Exception deserialize {0}: {1} {2}", file, e.Message, e.StackTrace);
+            // The reader's message may quote names from the file.
+            Morvlog.LogErrorFormat("Exception deserialize {0}: {1} {2}", file, LogText.Escape(e.Message), e.StackTrace);
             return null;
         }
     }
 
     // Saving --------------------------------------------------------------------------------------
 
-    /// <summary>Writes the whole tree through the temporary file. A failure is logged and thrown to the caller; memory is unchanged.</summary>
+    /// <summary>
+    /// Writes the whole tree through the temporary file; memory is unchanged either way. A disk that refuses the
+    /// write is reported to <see cref="SaveHealth"/> (one log line for a run of failures) and thrown to the caller;
+    /// any other failure is logged with its stack and thrown.
+    /// </summary>
     public void Save()
     {
         try
         {
             string backup = BackupPath, temp = TempPath;
+            KeepAsideWhatCouldNotBeRead();
             if (files.FileExists(path))
             {
-                if (dataFileUnreadable)
-                {
-                    files.Delete(path);
-                }
-                else
-                {
-                    if (files.FileExists(backup)) files.Delete(backup);
-                    files.Move(path, backup);
-                }
+                if (files.FileExists(backup)) files.Delete(backup);
+                files.Move(path, backup);
             }
             using (var stream = files.Create(temp))
             {
@@ -141,14 +157,46 @@ public class DataStorage
             }
             files.Move(temp, path);
             files.Delete(backup);
-            dataFileUnreadable = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveHealth.Refused(path, e);
+            throw;
         }
         catch (Exception e)
         {
             Morvlog.LogErrorFormat("Saving {0} error {1} {2}", path, e.Message, e.StackTrace);
             throw;
         }
+        SaveHealth.Saved(path);
         Morvlog.LogFormat("Saving {0} successfully", path);
+    }
+
+    void KeepAsideWhatCouldNotBeRead()
+    {
+        if (dataRefused)
+        {
+            if (files.FileExists(path))
+            {
+                // Never over the backup, which may hold the tree in memory; an empty file holds nothing to keep.
+                if (dataWorthKeeping) KeepAside(path);
+                else files.Delete(path);
+            }
+            dataRefused = dataWorthKeeping = false;
+        }
+        if (backupWorthKeeping)
+        {
+            if (files.FileExists(BackupPath)) KeepAside(BackupPath);
+            backupWorthKeeping = false;
+        }
+    }
+
+    void KeepAside(string file)
+    {
+        string aside = file + UnreadableSuffix;
+        if (files.FileExists(aside)) files.Delete(aside);
+        files.Move(file, aside);
+        Morvlog.LogErrorFormat("Kept the save file that could not be read as {0}; it is never deleted", LogText.Escape(aside));
     }
 
     // Helpers -------------------------------------------------------------------------------------

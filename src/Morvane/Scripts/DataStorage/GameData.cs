@@ -30,8 +30,15 @@ public static partial class GameData
 
     public static void Store(IDataPersistent dataPersistent, bool root = false) => Storage.Store(dataPersistent, root);
 
-    /// <summary>Writes the whole store; a save error reaches the caller.</summary>
-    public static void Save() => Storage.Save();
+    /// <summary>
+    /// Writes the whole store. A data folder that refuses the write is not thrown: <see cref="SaveHealth"/> has it
+    /// (logged once, shown to the player) and the next save tries again. Any other save error reaches the caller.
+    /// </summary>
+    public static void Save()
+    {
+        try { Storage.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Forgets the store: unsaved changes are lost, the file is untouched, and the next access opens it again.</summary>
     public static void Clear() => _storage = null;

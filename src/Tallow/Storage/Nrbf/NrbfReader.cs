@@ -69,7 +69,8 @@ public static class NrbfReader
         catch (NrbfRefusedException) { throw; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new NrbfRefusedException(e.Message, e);
+            // The decoder's own words may quote names from the stream.
+            throw new NrbfRefusedException(LogText.Escape(e.Message, 2000), e);
         }
         finally
         {
@@ -116,7 +117,8 @@ public static class NrbfReader
         }
     }
 
-    static string Shorten(string s) => s.Length <= 200 ? s : string.Concat(s.AsSpan(0, 200), "...");
+    /// <summary>A name from the stream, as a refusal quotes it: clipped, with control and bidi characters escaped.</summary>
+    static string Shorten(string s) => LogText.Escape(s, 200);
 
     sealed class GraphReader(NrbfSchema schema, NrbfReadLimits limits)
     {
