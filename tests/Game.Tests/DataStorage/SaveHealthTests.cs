@@ -107,7 +107,7 @@ public sealed class SaveHealthTests : EngineTest
     [Fact]
     public void The_data_managers_notice_shows_the_localised_line_at_the_top_while_saves_fail()
     {
-        engine.InstallContent();
+        Tallow.Content.GameContent.Install(engine);
         platform.HeadlessWindow.Width = 1280;
         platform.HeadlessWindow.Height = 720;
         var manager = Object.Instantiate(AssetDatabase.Load<GameObject>("Templates/Launch/DataManager")!);
