@@ -16,12 +16,12 @@ public class FootstepController : BaseMono
     const float MovingSpeed = 0.01f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] Player? player;
-    [SerializeField] AudioSource? softFootstepAudio;
-    [SerializeField] AudioSource? hardFootstepAudio;
+    public Player? player;
+    public AudioSource? softFootstepAudio;
+    public AudioSource? hardFootstepAudio;
 #pragma warning restore CS0649
-    [SerializeField] float stepInterval = 0.5f;
-    [SerializeField] float hardFootstepDelay = 2f;
+    public float stepInterval = 0.5f;
+    public float hardFootstepDelay = 2f;
     float stepTimer;
     float hardFootstepTimer;
     bool useHardFootstep;

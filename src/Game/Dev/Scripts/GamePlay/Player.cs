@@ -23,24 +23,24 @@ public class Player : MonoSingleton<Player>
     public const string ItemLayer = "Item";
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] PlayerIndex? playerIndex;
-    [SerializeField] float testLength = 1f;
-    [SerializeField] Rigidbody? rb;
-    [SerializeField] Transform? eyes;
-    [SerializeField] Transform? hand;
-    [SerializeField] GameObject? camera;
-    [SerializeField] LayerMask groundLayer;
-    [SerializeField] Transform? groundCheck;
-    [SerializeField] BooleanVariable? haveItem;
+    public PlayerIndex? playerIndex;
+    public float testLength = 1f;
+    public Rigidbody? rb;
+    public Transform? eyes;
+    public Transform? hand;
+    public GameObject? camera;
+    public LayerMask groundLayer;
+    public Transform? groundCheck;
+    public BooleanVariable? haveItem;
 #pragma warning restore CS0649
-    [SerializeField] bool isGrounded;
-    [SerializeField] float currentVerticalAngle;
+    public bool isGrounded;
+    public float currentVerticalAngle;
     Joystick? joystick;
     float currentSpeed;
     RaycastHit hit;
     bool wasGrounded;
-    [SerializeField] float groundCheckRadius = 0.1f;
-    [SerializeField] float jumpCooldown = 0.5f;
+    public float groundCheckRadius = 0.1f;
+    public float jumpCooldown = 0.5f;
     float lastJumpTime;
 
     int itemMask;

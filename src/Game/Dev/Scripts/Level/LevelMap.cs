@@ -10,8 +10,8 @@ public class LevelMap : BaseMono
     public LevelsData? levelsData;
     /// <summary>Not read by the map; kept for scene data.</summary>
     public string levelKey = "current_level";
-    [SerializeField] Transform? reviveTransform;
-    [SerializeField] Transform? player;
+    public Transform? reviveTransform;
+    public Transform? player;
 #pragma warning restore CS0649
 
     Vector3 revivePoint;

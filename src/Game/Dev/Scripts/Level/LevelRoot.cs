@@ -5,8 +5,8 @@ using Tallow;
 public class LevelRoot : BaseMono
 {
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] Transform? parent;
-    [SerializeField] LevelsData? levels;
+    public Transform? parent;
+    public LevelsData? levels;
 #pragma warning restore CS0649
 
     LevelMap? curLevelMap;

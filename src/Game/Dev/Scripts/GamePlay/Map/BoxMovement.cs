@@ -22,11 +22,11 @@ public class BoxMovement : BaseMono, ICollisionHandler
 {
     public const float StopSeconds = 2f;
 
-    [SerializeField] float speed = 2f;
-    [SerializeField] bool movingRight;
-    [SerializeField] float minX = -9.9f;
-    [SerializeField] float maxX = -0.55f;
-    [SerializeField] bool isStop;
+    public float speed = 2f;
+    public bool movingRight;
+    public float minX = -9.9f;
+    public float maxX = -0.55f;
+    public bool isStop;
 
     Transform? carried;
     Vector3 carriedFrom;

@@ -15,14 +15,14 @@ public class ChaseStage : BaseMono, ITriggerHandler
     public const float JumpScareSeconds = 2.1f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] protected int stage;
-    [SerializeField] protected SpiderToilet?[]? spiderToilets;
-    [SerializeField] protected GameObject? camera;
-    [SerializeField] protected Collider? coll;
-    [SerializeField] protected LevelMap? levelMap;
+    public int stage;
+    public SpiderToilet?[]? spiderToilets;
+    public GameObject? camera;
+    public Collider? coll;
+    public LevelMap? levelMap;
 #pragma warning restore CS0649
     /// <summary>The chase has begun (it stays so for the rest of the scene).</summary>
-    [SerializeField] protected bool isActive;
+    public bool isActive;
 
     /// <summary>Where the chase is: a revive restarts the monsters only once they are really chasing.</summary>
     protected enum Phase { Idle, CutScene, Chasing }

@@ -20,15 +20,15 @@ public class Conveyor : BaseMono, ICollisionHandler
     public static readonly Vector3 RideFacing = new(0f, 180f, 0f);
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] Transform? startPoint;
-    [SerializeField] Transform? endPoint;
-    [SerializeField] GameObject? cam;
-    [SerializeField] Animator? door;
-    [SerializeField] Event? startStage8Event;
-    [SerializeField] LevelMap? levelMap;
+    public Transform? startPoint;
+    public Transform? endPoint;
+    public GameObject? cam;
+    public Animator? door;
+    public Event? startStage8Event;
+    public LevelMap? levelMap;
 #pragma warning restore CS0649
-    [SerializeField] bool isDone;
-    [SerializeField] float timeMove = 8f;
+    public bool isDone;
+    public float timeMove = 8f;
 
     Action? onArrived;
 

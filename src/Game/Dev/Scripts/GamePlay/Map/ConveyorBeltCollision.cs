@@ -15,16 +15,16 @@ namespace Dev.Scripts.GamePlay.Map;
 public class ConveyorBeltCollision : BaseMono, ICollisionHandler
 {
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] bool startOnInit;
-    [SerializeField] float speed = 5f;
-    [SerializeField] float conveyorSpeed = 5f;
+    public bool startOnInit;
+    public float speed = 5f;
+    public float conveyorSpeed = 5f;
     /// <summary>Push direction in world space; <see cref="Reverse"/> flips the speeds, not this.</summary>
-    [SerializeField] Vector3 direction;
+    public Vector3 direction;
     /// <summary>The belt's material; the one of the renderer on the same object when left empty.</summary>
-    [SerializeField] Material? material;
+    public Material? material;
 #pragma warning restore CS0649
-    [SerializeField] bool isActive;
-    [SerializeField] float offsetY;
+    public bool isActive;
+    public float offsetY;
 
     Coroutine? scrolling;
 

@@ -23,14 +23,14 @@ public class Elevator : BaseMono, ICollisionHandler
     public const float DropSeconds = 2f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] protected int stage;
-    [SerializeField] protected GameObject? cam;
-    [SerializeField] protected Transform? door;
-    [SerializeField] protected Event? winEvent;
+    public int stage;
+    public GameObject? cam;
+    public Transform? door;
+    public Event? winEvent;
 #pragma warning restore CS0649
-    [SerializeField] protected bool isComplete;
+    public bool isComplete;
     // Kept for the scene data that sets it; the ride itself does not need it.
-    [SerializeField] protected bool isFalling;
+    public bool isFalling;
 
     public bool IsComplete => isComplete;
 

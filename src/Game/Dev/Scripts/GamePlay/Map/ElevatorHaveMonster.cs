@@ -17,14 +17,14 @@ public class ElevatorHaveMonster : Elevator
 
 #pragma warning disable CS0649 // set from scene data, never by code
     /// <summary>The monsters seen outside before the doors shut.</summary>
-    [SerializeField] GameObject?[]? monsters;
+    public GameObject?[]? monsters;
     /// <summary>The monsters in the car, shown once the doors start to shut.</summary>
-    [SerializeField] Animator?[]? monsters2;
+    public Animator?[]? monsters2;
 #pragma warning restore CS0649
-    [SerializeField] bool isShakeElevator = true;
-    [SerializeField] float shakeMagnitude = 0.1f;
-    [SerializeField] float shakeDuration = 5f;
-    [SerializeField] float elapsed;
+    public bool isShakeElevator = true;
+    public float shakeMagnitude = 0.1f;
+    public float shakeDuration = 5f;
+    public float elapsed;
 
     /// <summary>Where the shake's offsets come from.</summary>
     public Random Random { get; set; } = Random.Shared;

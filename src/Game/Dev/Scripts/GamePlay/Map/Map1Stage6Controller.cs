@@ -24,16 +24,16 @@ public class Map1Stage6Controller : BaseMono, ITriggerHandler
     public const float SafeTutorialDelay = 2f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] LevelMap? levelMap;
-    [SerializeField] Player? player;
-    [SerializeField] SpiderToilet?[]? monsters;
-    [SerializeField] Animator? monsterDoor;
-    [SerializeField] Animator? door;
-    [SerializeField] AudioSource? audioSource;
+    public LevelMap? levelMap;
+    public Player? player;
+    public SpiderToilet?[]? monsters;
+    public Animator? monsterDoor;
+    public Animator? door;
+    public AudioSource? audioSource;
 #pragma warning restore CS0649
-    [SerializeField] Vector3 oldRevivePoint;
-    [SerializeField] bool isActive;
-    [SerializeField] int cameraCountdown = 4;
+    public Vector3 oldRevivePoint;
+    public bool isActive;
+    public int cameraCountdown = 4;
 
     bool safe;
     static readonly Action showSafePanel = static () => StageCalls.ChangeTutorial(SafeTutorialPanel);

@@ -27,16 +27,16 @@ public class Map1Stage8Controller : ChaseStage
     public const string MainCameraTag = "MainCamera";
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] SpiderToilet? spiderToilet2;
-    [SerializeField] Animator? door;
-    [SerializeField] Animator? door2;
-    [SerializeField] GameObject? camera2;
-    [SerializeField] AudioSource? audio;
-    [SerializeField] Event? startStageEvent;
-    [SerializeField] CameraImpulse? impulseSource;
+    public SpiderToilet? spiderToilet2;
+    public Animator? door;
+    public Animator? door2;
+    public GameObject? camera2;
+    public AudioSource? audio;
+    public Event? startStageEvent;
+    public CameraImpulse? impulseSource;
 #pragma warning restore CS0649
     /// <summary>Game time of the last roar.</summary>
-    [SerializeField] float preSoundPlay;
+    public float preSoundPlay;
 
     readonly SpiderToilet?[] boss = new SpiderToilet?[1];
     static readonly Action showPanel = static () => StageCalls.ChangeTutorial(TutorialPanel);

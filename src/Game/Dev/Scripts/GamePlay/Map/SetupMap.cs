@@ -12,7 +12,7 @@ namespace Dev.Scripts.GamePlay.Map;
 public class SetupMap : BaseMono
 {
     /// <summary>The stored stage, as read at start.</summary>
-    [SerializeField] protected int currentStage;
+    public int currentStage;
 
     public int CurrentStage => currentStage;
 

@@ -8,7 +8,7 @@ namespace Dev.Scripts.GamePlay.Map;
 /// <summary>A press part: it tells its manager when it starts and stops touching the player.</summary>
 public class StampingArm : BaseMono, ICollisionHandler
 {
-    [SerializeField] StampingArmManager? manager;
+    public StampingArmManager? manager;
 
     public StampingArmManager? Manager => manager ? manager : null;
 

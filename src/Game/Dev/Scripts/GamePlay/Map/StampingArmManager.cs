@@ -20,12 +20,12 @@ public class StampingArmManager : BaseMono
     public const float MaxFirstDelay = 5f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] Animator?[] pressAnimators = [];
-    [SerializeField] float interval = 5f;
-    [SerializeField] Event? loseEvent;
-    [SerializeField] AudioSource? source;
+    public Animator?[] pressAnimators = [];
+    public float interval = 5f;
+    public Event? loseEvent;
+    public AudioSource? source;
 #pragma warning restore CS0649
-    [SerializeField] int countColider;
+    public int countColider;
 
     public int CountColider => countColider;
 

@@ -16,8 +16,8 @@ public class ViewCloseDoor : BaseMono, ITriggerHandler
     public const string CloseState = "Close";
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] GameObject? cam;
-    [SerializeField] Animator? door;
+    public GameObject? cam;
+    public Animator? door;
 #pragma warning restore CS0649
 
     protected override void Start() => StageCalls.SetActive(cam, false);

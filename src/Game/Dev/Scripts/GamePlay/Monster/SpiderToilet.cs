@@ -23,17 +23,17 @@ public class SpiderToilet : BaseMono
     static readonly Quaternion ModelTurn = Quat.Euler(0f, 180f, 0f);
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] float attackRange = 2f;
-    [SerializeField] Transform? player;
-    [SerializeField] GameObject? cam;
-    [SerializeField] AudioSfx? jumpScareSound;
-    [SerializeField] Event? loseEvent;
-    [SerializeField] NavMeshAgent? agent;
-    [SerializeField] Animator? animator;
-    [SerializeField] Collider? coll;
+    public float attackRange = 2f;
+    public Transform? player;
+    public GameObject? cam;
+    public AudioSfx? jumpScareSound;
+    public Event? loseEvent;
+    public NavMeshAgent? agent;
+    public Animator? animator;
+    public Collider? coll;
 #pragma warning restore CS0649
-    [SerializeField] bool canMove;
-    [SerializeField] Vector3 startPosition;
+    public bool canMove;
+    public Vector3 startPosition;
 
     bool reportedNoTarget;
 

@@ -17,13 +17,13 @@ public class PlumbingGameButton : BaseMono
     public const float CheckTargetSeconds = 0.5f;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] int maxState = 4;
-    [SerializeField] int startPosition;
-    [SerializeField] int targetPosition;
-    [SerializeField] float duration = 0.5f;
+    public int maxState = 4;
+    public int startPosition;
+    public int targetPosition;
+    public float duration = 0.5f;
 #pragma warning restore CS0649
-    [SerializeField] bool isRotating;
-    [SerializeField] int currentPosition;
+    public bool isRotating;
+    public int currentPosition;
 
     Quaternion turnFrom;
     Action<float>? applyTurn;

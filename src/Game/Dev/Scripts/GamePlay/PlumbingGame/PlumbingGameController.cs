@@ -28,16 +28,16 @@ public class PlumbingGameController : ActivatableObject
     public const int NextTutorial = 2;
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] Collider? collider;
-    [SerializeField] GameObject? camera;
-    [SerializeField] GameObject? arrowIcon;
-    [SerializeField] Event? plumbingGameStartEvent;
-    [SerializeField] Event? plumbingGameCompleteEvent;
+    public Collider? collider;
+    public GameObject? camera;
+    public GameObject? arrowIcon;
+    public Event? plumbingGameStartEvent;
+    public Event? plumbingGameCompleteEvent;
 #pragma warning restore CS0649
-    [SerializeField] PlumbingGameButton[] listButton = [];
-    [SerializeField] int value;
-    [SerializeField] bool isComplete;
-    [SerializeField] bool isPlaying;
+    public PlumbingGameButton[] listButton = [];
+    public int value;
+    public bool isComplete;
+    public bool isPlaying;
 
     int itemMask;
     Action? backToPlayer;

@@ -48,20 +48,20 @@ public class ToiletModeController : BaseMono, ITriggerHandler
     }
 
 #pragma warning disable CS0649 // set from scene data, never by code
-    [SerializeField] GameObject? cam;
-    [SerializeField] bool isHideCameraItem = true;
-    [SerializeField] GameObject? cameraItem;
-    [SerializeField] float cameraItemZTarget = -1.4f;
-    [SerializeField] BoxCollider? boxCollider;
-    [SerializeField] Animator? animator;
-    [SerializeField] List<IntRow>? answer = new();
-    [SerializeField] bool haveDirection = true;
+    public GameObject? cam;
+    public bool isHideCameraItem = true;
+    public GameObject? cameraItem;
+    public float cameraItemZTarget = -1.4f;
+    public BoxCollider? boxCollider;
+    public Animator? animator;
+    public List<IntRow>? answer = new();
+    public bool haveDirection = true;
 #pragma warning restore CS0649
-    [SerializeField] bool isViewed;
-    [SerializeField] bool isComplete;
-    [SerializeField] bool enableHint;
-    [SerializeField] int count;
-    [SerializeField] int index;
+    public bool isViewed;
+    public bool isComplete;
+    public bool enableHint;
+    public int count;
+    public int index;
     ToiletObject[] listToilet = [];
 
     Phase phase = Phase.Entrance;

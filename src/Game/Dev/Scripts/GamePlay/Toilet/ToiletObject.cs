@@ -27,11 +27,11 @@ public class ToiletObject : ActivatableObject
     /// <summary>The hint highlight.</summary>
     public GameObject? fx;
 #pragma warning restore CS0649
-    [SerializeField] protected ToiletModeController? controller;
+    public ToiletModeController? controller;
     /// <summary>Game time of the last use that counted.</summary>
-    [SerializeField] protected float preClick = float.MinValue;
+    public float preClick = float.MinValue;
     /// <summary>Seconds of game time that must pass between two uses.</summary>
-    [SerializeField] protected float delay = 1f;
+    public float delay = 1f;
 
     public ToiletModeController? Controller => controller ? controller : null;
 
