@@ -121,10 +121,12 @@ public class ColorCurve
 }
 
 /// <summary>
-/// A call at a moment of a clip: <see cref="function"/> is looked up by name on every component of the
-/// animator's object and called with no argument, or with the one argument its parameter asks for
-/// (int, float, string, bool or the event itself). <see cref="atEnd"/> places it at the clip's end
-/// whatever its time says.
+/// A call at a moment of a clip: it reaches every component of the animator's own object with a method
+/// named <see cref="function"/>, public or not, taking no argument or the one its parameter asks for
+/// (int, float, string, bool or the event itself). The methods are found when the animator binds its
+/// clips (and again only if the object's components change); an event nothing takes is logged once.
+/// <see cref="atEnd"/> places it at the clip's end whatever its time says; a time at or past the end
+/// fires there too.
 /// </summary>
 [Serializable]
 public class AnimationEvent

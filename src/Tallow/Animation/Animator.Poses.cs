@@ -10,6 +10,7 @@ public sealed partial class Animator
     {
         var list = new List<Binding>();
         var byClip = new Dictionary<AnimationClip, BoundClip>();
+        eventTargets.Clear();
         var states = cc!.states;
         stateClips = new BoundClip?[states.Length];
         for (int i = 0; i < states.Length; i++)
@@ -27,6 +28,7 @@ public sealed partial class Animator
                     scale = Map(clip.scale, Channel.Scale, list, clip),
                     active = MapPaths(clip.active, list, clip),
                     color = MapColors(clip.color, list, clip),
+                    events = BindEvents(clip),
                 };
                 byClip[clip] = b;
             }
@@ -38,6 +40,7 @@ public sealed partial class Animator
         valB = new Value[bindings.Length];
         hasA = new bool[bindings.Length];
         hasB = new bool[bindings.Length];
+        FindEventTargets();
     }
 
     Transform? FindTarget(string path, AnimationClip clip)

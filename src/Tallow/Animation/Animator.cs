@@ -53,6 +53,7 @@ public sealed partial class Animator : Behaviour
     {
         public AnimationClip clip = null!;
         public int[] position = [], rotation = [], scale = [], active = [], color = [];
+        public EventTargets?[] events = [];
     }
 
     struct Run
