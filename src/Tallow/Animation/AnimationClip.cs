@@ -35,6 +35,17 @@ public class BoolKey : ITimedKey
 }
 
 [Serializable]
+public class FloatKey : ITimedKey
+{
+    float ITimedKey.Time => time;
+    public float time;
+    public float value;
+
+    public FloatKey() { }
+    public FloatKey(float time, float value) { this.time = time; this.value = value; }
+}
+
+[Serializable]
 public class ColorKey : ITimedKey
 {
     float ITimedKey.Time => time;
@@ -92,15 +103,18 @@ public class ActiveCurve
 }
 
 /// <summary>
-/// The colour of a component on the object at <see cref="path"/>: the first one with a readable and
-/// writable <c>color</c> property or field of type <see cref="Color"/>, or the one whose type is named by
-/// <see cref="component"/> (short or full name).
+/// A colour of a component on the object at <see cref="path"/>: the public <see cref="Color"/> field or property
+/// named <see cref="property"/> (<c>color</c> when left empty) of the component, or of its <c>material</c> when
+/// it has none itself (a mesh's tint is <c>color</c>, its glow <c>emissionColor</c>; the shader names
+/// <c>_Color</c>, <c>_BaseColor</c> and <c>_EmissionColor</c> say the same). The component is the one whose
+/// type <see cref="component"/> names (short or full name), or the first that has the property.
 /// </summary>
 [Serializable]
 public class ColorCurve
 {
     public string path = "";
     public string component = "";
+    public string property = "";
     public CurveInterpolation interpolation;
     public ColorKey[] keys = [];
 
@@ -121,10 +135,42 @@ public class ColorCurve
 }
 
 /// <summary>
-/// A call at a moment of a clip: <see cref="function"/> is looked up by name on every component of the
-/// animator's object and called with no argument, or with the one argument its parameter asks for
-/// (int, float, string, bool or the event itself). <see cref="atEnd"/> places it at the clip's end
-/// whatever its time says.
+/// A number of a component on the object at <see cref="path"/>, found like a <see cref="ColorCurve"/>'s colour:
+/// the public float field or property named <see cref="property"/> of the component (a light's <c>intensity</c>
+/// or <c>range</c>, a source's <c>volume</c>) or of its <c>material</c> (<c>specular</c>).
+/// </summary>
+[Serializable]
+public class FloatCurve
+{
+    public string path = "";
+    public string component = "";
+    public string property = "";
+    public CurveInterpolation interpolation;
+    public FloatKey[] keys = [];
+
+    internal float Sample(float t)
+    {
+        var k = keys;
+        if (k.Length == 0) return 0f;
+        if (t <= k[0].time) return k[0].value;
+        int last = k.Length - 1;
+        if (t >= k[last].time) return k[last].value;
+        int i = CurveMath.Segment(k, t);
+        var a = k[i];
+        var b = k[i + 1];
+        return a.value + (b.value - a.value) * CurveMath.Blend(interpolation, a.time, b.time, t);
+    }
+
+    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+}
+
+/// <summary>
+/// A call at a moment of a clip: it reaches every component of the animator's own object with a method
+/// named <see cref="function"/>, public or not, taking no argument or the one its parameter asks for
+/// (int, float, string, bool or the event itself). The methods are found when the animator binds its
+/// clips (and again only if the object's components change); an event nothing takes is logged once.
+/// <see cref="atEnd"/> places it at the clip's end whatever its time says; a time at or past the end
+/// fires there too.
 /// </summary>
 [Serializable]
 public class AnimationEvent
@@ -141,10 +187,19 @@ public class AnimationEvent
 }
 
 /// <summary>
-/// Keyframed local position, rotation (Euler degrees), scale, active state and colour of the
+/// Keyframed local position, rotation (Euler degrees), scale, active state, colours and numbers of the
 /// animator's object and its descendants, plus timed calls. A data asset: shared by every animator
 /// that plays it.
 /// </summary>
+/// <remarks>
+/// The number curves are the file's <c>"float"</c> list, for example a warning light:
+/// <code>
+/// "color": [ { "path": "Lamp", "component": "MeshRenderer", "property": "emissionColor",
+///              "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 0.5, "value": [1, 0.1, 0] } ] } ],
+/// "float": [ { "path": "Lamp", "component": "Light", "property": "intensity",
+///              "keys": [ { "time": 0, "value": 0 }, { "time": 0.5, "value": 2 } ] } ]
+/// </code>
+/// </remarks>
 public sealed class AnimationClip : DataAsset
 {
     /// <summary>Seconds; 0 or less takes the time of the last key.</summary>
@@ -155,6 +210,7 @@ public sealed class AnimationClip : DataAsset
     public Vector3Curve[] scale = [];
     public ActiveCurve[] active = [];
     public ColorCurve[] color = [];
+    public FloatCurve[] @float = [];
     public AnimationEvent[] events = [];
 
     float computedLength;
@@ -184,11 +240,13 @@ public sealed class AnimationClip : DataAsset
         foreach (var c in scale ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
         foreach (var c in active ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
         foreach (var c in color ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
+        foreach (var c in @float ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
         position ??= [];
         rotation ??= [];
         scale ??= [];
         active ??= [];
         color ??= [];
+        @float ??= [];
         events ??= [];
         computedLength = duration > 0f ? duration : end;
         var evs = events;
@@ -241,9 +299,18 @@ public sealed class AnimationClip : DataAsset
         return this;
     }
 
-    public AnimationClip AddColor(string path, params ColorKey[] keys)
+    public AnimationClip AddColor(string path, params ColorKey[] keys) => AddColor(path, "", "", keys);
+
+    public AnimationClip AddColor(string path, string component, string property, params ColorKey[] keys)
     {
-        color = [.. color, new ColorCurve { path = path, keys = keys }];
+        color = [.. color, new ColorCurve { path = path, component = component, property = property, keys = keys }];
+        prepared = false;
+        return this;
+    }
+
+    public AnimationClip AddFloat(string path, string component, string property, params FloatKey[] keys)
+    {
+        @float = [.. @float, new FloatCurve { path = path, component = component, property = property, keys = keys }];
         prepared = false;
         return this;
     }

@@ -10,6 +10,7 @@ public sealed partial class Animator
     {
         var list = new List<Binding>();
         var byClip = new Dictionary<AnimationClip, BoundClip>();
+        eventTargets.Clear();
         var states = cc!.states;
         stateClips = new BoundClip?[states.Length];
         for (int i = 0; i < states.Length; i++)
@@ -27,6 +28,8 @@ public sealed partial class Animator
                     scale = Map(clip.scale, Channel.Scale, list, clip),
                     active = MapPaths(clip.active, list, clip),
                     color = MapColors(clip.color, list, clip),
+                    number = MapNumbers(clip.@float, list, clip),
+                    events = BindEvents(clip),
                 };
                 byClip[clip] = b;
             }
@@ -38,6 +41,7 @@ public sealed partial class Animator
         valB = new Value[bindings.Length];
         hasA = new bool[bindings.Length];
         hasB = new bool[bindings.Length];
+        FindEventTargets();
     }
 
     Transform? FindTarget(string path, AnimationClip clip)
@@ -53,7 +57,7 @@ public sealed partial class Animator
         for (int i = 0; i < curves.Length; i++)
         {
             var t = FindTarget(curves[i].path, clip);
-            idx[i] = t == null ? -1 : Intern(list, t!, ch, null, null);
+            idx[i] = t == null ? -1 : Intern(list, t!, ch);
         }
         return idx;
     }
@@ -64,7 +68,7 @@ public sealed partial class Animator
         for (int i = 0; i < curves.Length; i++)
         {
             var t = FindTarget(curves[i].path, clip);
-            idx[i] = t == null ? -1 : Intern(list, t!, Channel.Active, null, null);
+            idx[i] = t == null ? -1 : Intern(list, t!, Channel.Active);
         }
         return idx;
     }
@@ -74,37 +78,53 @@ public sealed partial class Animator
         var idx = new int[curves.Length];
         for (int i = 0; i < curves.Length; i++)
         {
-            idx[i] = -1;
-            var t = FindTarget(curves[i].path, clip);
-            if (t == null) continue;
-            Component? found = null;
-            ColorAccess? access = null;
-            var want = curves[i].component;
-            foreach (var comp in t!.gameObject.GetComponents<Component>())
-            {
-                var type = comp.GetType();
-                if (!string.IsNullOrEmpty(want) && type.Name != want && type.FullName != want) continue;
-                access = ColorAccess.For(type);
-                if (access is not null) { found = comp; break; }
-            }
-            if (found == null)
-            {
-                Debug.LogWarning($"Animator on '{name}': clip '{clip.name}' tints '{curves[i].path}', which has no component with a colour{(string.IsNullOrEmpty(want) ? "" : $" of type {want}")}.", this);
-                continue;
-            }
-            idx[i] = Intern(list, t, Channel.Color, found, access);
+            var c = curves[i];
+            idx[i] = BindMember(list, clip, c.path, c.component, string.IsNullOrEmpty(c.property) ? "color" : c.property, Channel.Color);
         }
         return idx;
     }
 
-    static int Intern(List<Binding> list, Transform t, Channel ch, Component? colorTarget, ColorAccess? access)
+    int[] MapNumbers(FloatCurve[] curves, List<Binding> list, AnimationClip clip)
+    {
+        var idx = new int[curves.Length];
+        for (int i = 0; i < curves.Length; i++)
+        {
+            var c = curves[i];
+            idx[i] = BindMember(list, clip, c.path, c.component, c.property ?? "", Channel.Float);
+        }
+        return idx;
+    }
+
+    /// <summary>The binding of a colour or number curve: the first component at the path (of the named type) with the member.</summary>
+    int BindMember(List<Binding> list, AnimationClip clip, string path, string want, string property, Channel ch)
+    {
+        var t = FindTarget(path, clip);
+        if (t == null) return -1;
+        MemberAccess<Color>? color = null;
+        MemberAccess<float>? number = null;
+        foreach (var comp in t!.gameObject.components)
+        {
+            if (comp.IsDestroyed || property.Length == 0) continue;
+            var type = comp.GetType();
+            if (!string.IsNullOrEmpty(want) && type.Name != want && type.FullName != want) continue;
+            if (ch == Channel.Color) color = MemberAccess<Color>.For(type, property);
+            else number = MemberAccess<float>.For(type, property);
+            if (color is not null || number is not null) return Intern(list, t, ch, comp, color, number);
+        }
+        string what = ch == Channel.Color ? "colour" : "number";
+        Debug.LogWarning($"Animator on '{name}': clip '{clip.name}' animates the {what} '{property}' of '{path}', which has no {(string.IsNullOrEmpty(want) ? "component" : want)} with a {what} of that name.", this);
+        return -1;
+    }
+
+    static int Intern(List<Binding> list, Transform t, Channel ch, Component? component = null, MemberAccess<Color>? color = null, MemberAccess<float>? number = null)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (ReferenceEquals(b.target, t) && b.channel == ch && ReferenceEquals(b.colorTarget, colorTarget)) return i;
+            if (ReferenceEquals(b.target, t) && b.channel == ch && ReferenceEquals(b.component, component)
+                && ReferenceEquals(b.color, color) && ReferenceEquals(b.number, number)) return i;
         }
-        list.Add(new Binding { target = t, channel = ch, colorTarget = colorTarget, color = access });
+        list.Add(new Binding { target = t, channel = ch, component = component, color = color, number = number });
         return list.Count - 1;
     }
 
@@ -124,7 +144,9 @@ public sealed partial class Animator
         for (int i = 0; i < bc.scale.Length; i++)
             if (bc.scale[i] >= 0) bindings[bc.scale[i]].target.localScale = clip.scale[i].Sample(t);
         for (int i = 0; i < bc.color.Length; i++)
-            if (bc.color[i] >= 0) { var b = bindings[bc.color[i]]; b.color!.set(b.colorTarget!, clip.color[i].Sample(t)); }
+            if (bc.color[i] >= 0) { var b = bindings[bc.color[i]]; b.color!.set(b.component!, clip.color[i].Sample(t)); }
+        for (int i = 0; i < bc.number.Length; i++)
+            if (bc.number[i] >= 0) { var b = bindings[bc.number[i]]; b.number!.set(b.component!, clip.@float[i].Sample(t)); }
         for (int i = 0; i < bc.active.Length; i++)
             if (bc.active[i] >= 0) SetActive(bindings[bc.active[i]].target, clip.active[i].Sample(t));
     }
@@ -160,7 +182,8 @@ public sealed partial class Animator
                 case Channel.Rotation: v.q = b.target.localRotation; break;
                 case Channel.Scale: v.v = b.target.localScale; break;
                 case Channel.Active: v.b = b.target.gameObject.activeSelf; break;
-                case Channel.Color: v.c = b.color!.get(b.colorTarget!); break;
+                case Channel.Color: v.c = b.color!.get(b.component!); break;
+                case Channel.Float: v.f = b.number!.get(b.component!); break;
             }
         }
     }
@@ -200,6 +223,13 @@ public sealed partial class Animator
             into[j].c = clip.color[i].Sample(t);
             has[j] = true;
         }
+        for (int i = 0; i < bc.number.Length; i++)
+        {
+            int j = bc.number[i];
+            if (j < 0) continue;
+            into[j].f = clip.@float[i].Sample(t);
+            has[j] = true;
+        }
         for (int i = 0; i < bc.active.Length; i++)
         {
             int j = bc.active[i];
@@ -229,7 +259,8 @@ public sealed partial class Animator
                 case Channel.Position: b.target.localPosition = Vector3.Lerp(a.v, z.v, w); break;
                 case Channel.Scale: b.target.localScale = Vector3.Lerp(a.v, z.v, w); break;
                 case Channel.Rotation: b.target.localRotation = Quaternion.Slerp(a.q, z.q, w); break;
-                case Channel.Color: b.color!.set(b.colorTarget!, Color.LerpUnclamped(a.c, z.c, w)); break;
+                case Channel.Color: b.color!.set(b.component!, Color.LerpUnclamped(a.c, z.c, w)); break;
+                case Channel.Float: b.number!.set(b.component!, a.f + (z.f - a.f) * w); break;
                 case Channel.Active: SetActive(b.target, w < 0.5f ? a.b : z.b); break;
             }
         }

@@ -5,8 +5,9 @@ public sealed partial class Animator
     // Playing ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// Jumps to a state. <paramref name="normalizedTime"/> 0..1 picks the point to start from (past 1 is the
-    /// end); left out, a state that is already playing carries on and any other starts from its beginning.
+    /// Jumps to a state. <paramref name="normalizedTime"/> 0..1 picks the point to start from; at 1 or past it the
+    /// state is posed at its end and its events do not fire (a door shown open at once). Left out, a state that is
+    /// already playing carries on and any other starts from its beginning.
     /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
@@ -57,7 +58,8 @@ public sealed partial class Animator
         }
         else t = Math.Clamp(float.IsNaN(normalizedTime) ? 0f : normalizedTime, 0f, 1f) * st.Length;
         fading = false;
-        cur = new Run { state = idx, time = t, prevTime = t, fresh = true };
+        // Placed at its end (a door shown open at once) the state is only posed: its end events are not played out.
+        cur = new Run { state = idx, time = t, prevTime = t, fresh = t < st.Length };
         serial++;
         ApplyPose(cur);
     }

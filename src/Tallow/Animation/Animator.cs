@@ -12,8 +12,8 @@ public enum AnimatorUpdateMode
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on its object and the objects below it:
-/// parameters drive transitions, clips move transforms, switch objects and tint colours, and clip
-/// events call methods on the object's components. Runs in Update after the game's own scripts, on
+/// parameters drive transitions, clips move transforms, switch objects, tint colours (a mesh's tint and
+/// glow among them) and set numbers (a light's intensity), and clip events call methods on the object's components. Runs in Update after the game's own scripts, on
 /// scaled time unless <see cref="updateMode"/> says otherwise; <see cref="speed"/> multiplies it.
 /// </summary>
 [DefaultExecutionOrder(ExecutionOrder)]
@@ -30,14 +30,16 @@ public sealed partial class Animator : Behaviour
     /// <summary>Keep state and parameters when the animator is switched off and on again.</summary>
     public bool keepAnimatorStateOnDisable;
 
-    enum Channel { Position, Rotation, Scale, Active, Color }
+    enum Channel { Position, Rotation, Scale, Active, Color, Float }
 
     sealed class Binding
     {
         public Transform target = null!;
         public Channel channel;
-        public Component? colorTarget;
-        public ColorAccess? color;
+        /// <summary>The component a colour or number curve writes to, and how.</summary>
+        public Component? component;
+        public MemberAccess<Color>? color;
+        public MemberAccess<float>? number;
     }
 
     struct Value
@@ -45,6 +47,7 @@ public sealed partial class Animator : Behaviour
         public Vector3 v;
         public Quaternion q;
         public Color c;
+        public float f;
         public bool b;
     }
 
@@ -52,7 +55,8 @@ public sealed partial class Animator : Behaviour
     sealed class BoundClip
     {
         public AnimationClip clip = null!;
-        public int[] position = [], rotation = [], scale = [], active = [], color = [];
+        public int[] position = [], rotation = [], scale = [], active = [], color = [], number = [];
+        public EventTargets?[] events = [];
     }
 
     struct Run

@@ -70,39 +70,68 @@ internal sealed class EventReceiver
     }
 }
 
-/// <summary>Reads and writes the <c>color</c> of a component type (a property or a field), as compiled delegates.</summary>
-internal sealed class ColorAccess
+/// <summary>
+/// Reads and writes one animated member of a component type, as compiled delegates: a public field or property of
+/// type <typeparamref name="T"/> on the component, or on its <c>material</c> when the component has none of that name.
+/// </summary>
+internal sealed class MemberAccess<T>
 {
-    static readonly ConcurrentDictionary<Type, ColorAccess?> cache = new();
+    static readonly ConcurrentDictionary<(Type, string), MemberAccess<T>?> cache = new();
 
-    public readonly Func<Component, Color> get;
-    public readonly Action<Component, Color> set;
+    public readonly Func<Component, T> get;
+    public readonly Action<Component, T> set;
 
-    ColorAccess(Func<Component, Color> get, Action<Component, Color> set)
+    MemberAccess(Func<Component, T> get, Action<Component, T> set)
     {
         this.get = get;
         this.set = set;
     }
 
-    public static ColorAccess? For(Type t) => cache.GetOrAdd(t, static x => Build(x));
+    public static MemberAccess<T>? For(Type componentType, string member)
+        => cache.GetOrAdd((componentType, member), static k => Build(k.Item1, k.Item2));
 
-    static ColorAccess? Build(Type t)
+    /// <summary>The material's own field names for the shader property names code and clips may use.</summary>
+    static string MaterialMember(string name) => name switch
+    {
+        "_Color" or "_BaseColor" => "color",
+        "_EmissionColor" => "emissionColor",
+        _ => name,
+    };
+
+    static MemberExpression? Member(Expression target, Type t, string name, Type valueType)
+    {
+        var prop = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        if (prop is not null && prop.PropertyType == valueType && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
+            return Expression.Property(target, prop);
+        var field = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+        if (field is not null && field.FieldType == valueType && !field.IsInitOnly) return Expression.Field(target, field);
+        return null;
+    }
+
+    static MemberAccess<T>? Build(Type t, string name)
     {
         var target = Expression.Parameter(typeof(Component), "c");
-        var value = Expression.Parameter(typeof(Color), "v");
+        var value = Expression.Parameter(typeof(T), "v");
         var typed = Expression.Convert(target, t);
-        MemberExpression? member = null;
-        var prop = t.GetProperty("color", BindingFlags.Instance | BindingFlags.Public);
-        if (prop is not null && prop.PropertyType == typeof(Color) && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
-            member = Expression.Property(typed, prop);
-        else
+        var direct = Member(typed, t, name, typeof(T));
+        if (direct is not null)
         {
-            var field = t.GetField("color", BindingFlags.Instance | BindingFlags.Public);
-            if (field is not null && field.FieldType == typeof(Color) && !field.IsInitOnly) member = Expression.Field(typed, field);
+            return new MemberAccess<T>(
+                Expression.Lambda<Func<Component, T>>(direct, target).Compile(),
+                Expression.Lambda<Action<Component, T>>(Expression.Assign(direct, value), target, value).Compile());
         }
-        if (member is null) return null;
-        var get = Expression.Lambda<Func<Component, Color>>(member, target).Compile();
-        var set = Expression.Lambda<Action<Component, Color>>(Expression.Assign(member, value), target, value).Compile();
-        return new ColorAccess(get, set);
+
+        // A mesh's tint and glow live on its material; a renderer without one reads as the default and ignores writes.
+        var material = Member(typed, t, "material", typeof(Material));
+        if (material is null) return null;
+        var m = Expression.Variable(typeof(Material), "m");
+        var inner = Member(m, typeof(Material), MaterialMember(name), typeof(T));
+        if (inner is null) return null;
+        var has = Expression.NotEqual(m, Expression.Constant(null, typeof(Material)));
+        var get = Expression.Block(typeof(T), [m], Expression.Assign(m, material), Expression.Condition(has, inner, Expression.Default(typeof(T))));
+        var set = Expression.Block([m], Expression.Assign(m, material), Expression.IfThen(has, Expression.Assign(inner, value)));
+        return new MemberAccess<T>(
+            Expression.Lambda<Func<Component, T>>(get, target).Compile(),
+            Expression.Lambda<Action<Component, T>>(set, target, value).Compile());
     }
 }

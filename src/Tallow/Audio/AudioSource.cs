@@ -137,6 +137,11 @@ public sealed class AudioSource : Behaviour
 /// The ears of the game, usually on the camera: 3D sounds are panned and attenuated from here.
 /// <see cref="volume"/> and <see cref="pause"/> act on every sound.
 /// </summary>
+/// <summary>
+/// The ears 3D sound is placed against. While no listener is enabled (its object switched off for a camera view, a
+/// puzzle or a cut-scene) the camera that draws the frame hears instead, and with no camera either, sound stays
+/// where it was heard last.
+/// </summary>
 public sealed class AudioListener : Behaviour
 {
     static AudioSystem System => Engine.Current.GetOrAddSystem<AudioSystem>();

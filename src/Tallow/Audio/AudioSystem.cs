@@ -36,6 +36,9 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
     readonly List<AudioClip> uploaded = new();
     int nextVoiceId;
     bool warnedNoListener;
+    // Where 3D sound is heard from: found once per tick, kept when nothing can hear.
+    Vector3 earPosition, earRight = Vector3.UnitX;
+    bool hasEar;
     float masterVolume = 1f;
     bool masterPause;
 
@@ -114,6 +117,28 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
         }
     }
 
+    /// <summary>
+    /// Where 3D sounds are heard from now: the enabled listener; while there is none (the player's eyes switched off
+    /// for a camera view, a puzzle or a cut-scene), the camera that draws the frame; with neither, where the last one was.
+    /// </summary>
+    public Vector3 EarPosition => earPosition;
+
+    void FindEar()
+    {
+        Transform? t = null;
+        var l = ActiveListener;
+        if (l != null) t = l.transform;
+        else
+        {
+            var cam = Camera.main;
+            if (cam != null) t = cam.transform;
+        }
+        if (t == null) return;
+        earPosition = t.position;
+        earRight = t.right;
+        hasEar = true;
+    }
+
     // Voices ----------------------------------------------------------------------------------------
 
     internal Voice Start(AudioSource? source, AudioClip clip, bool oneShot, float scale, float startTime)
@@ -133,6 +158,7 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
         v.startFrame = engine.frameCount;
         v.done = false;
         v.device = 0;
+        FindEar();
         Compute(v, out v.sentVolume, out v.sentPitch, out v.sentPan);
         if (deviceOn)
         {
@@ -231,6 +257,7 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
     internal void Tick(float realSeconds)
     {
         int frame = engine.frameCount;
+        FindEar();
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
@@ -281,23 +308,15 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         if (blend > 0f)
         {
-            var listener = ActiveListener;
-            Vector3 ear = Vector3.Zero, right = Vector3.UnitX;
-            if (listener != null)
-            {
-                var lt = listener!.transform;
-                ear = lt.position;
-                right = lt.right;
-            }
-            else if (!warnedNoListener)
+            if (!hasEar && !warnedNoListener)
             {
                 warnedNoListener = true;
-                Debug.LogWarning("There are no audio listeners in the scene; 3D sounds are heard from the world origin.");
+                Debug.LogWarning("There is no audio listener or camera in the scene; 3D sounds are heard from the world origin.");
             }
-            var d = s.transform.position - ear;
+            var d = s.transform.position - earPosition;
             float dist = d.Length();
             float g3 = AudioSource.RolloffGain(s.rolloffMode, dist, s.minDistance, s.maxDistance);
-            float p3 = dist > 1e-4f ? Math.Clamp(Vector3.Dot(d / dist, right), -1f, 1f) : 0f;
+            float p3 = dist > 1e-4f ? Math.Clamp(Vector3.Dot(d / dist, earRight), -1f, 1f) : 0f;
             gain *= 1f - blend + blend * g3;
             stereo = stereo * (1f - blend) + p3 * blend;
         }

@@ -202,8 +202,11 @@ internal sealed class NavGrid
         return new Vector3(originX + (c % width + 0.5f) * cellSize, height[node], originZ + (c / width + 0.5f) * cellSize);
     }
 
-    /// <summary>The walkable point nearest <paramref name="p"/> within <paramref name="maxDistance"/>; searches rings outward.</summary>
-    public bool Nearest(Vector3 p, float maxDistance, out int node, out Vector3 point)
+    /// <summary>
+    /// The walkable point nearest <paramref name="p"/> within <paramref name="maxDistance"/>; searches rings outward.
+    /// With <paramref name="open"/>, cells an obstacle carves are passed over (a place to go to, not one to start from).
+    /// </summary>
+    public bool Nearest(Vector3 p, float maxDistance, out int node, out Vector3 point, bool open = false)
     {
         node = -1;
         point = default;
@@ -225,6 +228,7 @@ internal sealed class NavGrid
                     int c = cz * width + cx;
                     for (int i = columnStart[c]; i < columnStart[c + 1]; i++)
                     {
+                        if (open && margin is not null && margin[i] > 0) continue;
                         float x0 = originX + cx * cellSize, z0 = originZ + cz * cellSize;
                         var q = new Vector3(Math.Clamp(p.X, x0, x0 + cellSize), height[i], Math.Clamp(p.Z, z0, z0 + cellSize));
                         float d2 = Vector3.DistanceSquared(p, q);
@@ -270,10 +274,84 @@ internal sealed class NavGrid
             }
             else if (tmx < tmz) { k = sx > 0 ? 0 : 2; cx += sx; tmx += tdx; }
             else { k = sz > 0 ? 1 : 3; cz += sz; tmz += tdz; }
-            node = links[node * 8 + k];
-            if (node < 0) return false;
+            int next = links[node * 8 + k];
+            if (next < 0 || !CanStep(node, k, next)) return false;
+            node = next;
         }
         return false;
+    }
+
+    // Carving ----------------------------------------------------------------------------------
+
+    // Per node, how many obstacles reach it: within the agent's radius of one (margin), or under one (solid).
+    // Left null until something carves, so a grid without doors pays nothing.
+    int[]? margin, solid;
+
+    public bool IsCarved(int node) => margin is not null && margin[node] > 0;
+
+    /// <summary>
+    /// Whether a move along link <paramref name="k"/> from <paramref name="u"/> to <paramref name="v"/> stays clear of
+    /// obstacles. Nothing steps onto a cell under one; the margin around one is entered only from inside it, so an agent
+    /// a door closed next to walks out of the margin but nothing walks into it. A diagonal must not cut past a solid cell.
+    /// </summary>
+    bool CanStep(int u, int k, int v)
+    {
+        if (margin is null) return true;
+        if (solid![v] > 0 || (margin[v] > 0 && margin[u] == 0)) return false;
+        if (k < 4) return true;
+        int a = links[u * 8 + (k == 4 || k == 7 ? 0 : 2)];
+        int b = links[u * 8 + (k == 4 || k == 5 ? 1 : 3)];
+        return solid[a] == 0 && solid[b] == 0;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the nodes an obstacle's shape takes away from an agent of the grid's
+    /// <paramref name="radius"/> and <paramref name="agentHeight"/>, each as node * 2, plus 1 where the node is under it.
+    /// Returns how many cells it looked at.
+    /// </summary>
+    internal int Footprint(in Shape s, float radius, float agentHeight, List<int> into)
+    {
+        if (NodeCount == 0) return 0;
+        float cs = cellSize;
+        int x0 = Math.Max(0, (int)MathF.Floor((s.min.X - radius - originX) / cs)), x1 = Math.Min(width - 1, (int)MathF.Floor((s.max.X + radius - originX) / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((s.min.Z - radius - originZ) / cs)), z1 = Math.Min(depth - 1, (int)MathF.Floor((s.max.Z + radius - originZ) / cs));
+        float solidRadius = cs * 0.5f, centerY = s.Center.Y;
+        int looked = 0;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * width + x;
+                looked++;
+                for (int i = columnStart[c]; i < columnStart[c + 1]; i++)
+                {
+                    float h = height[i];
+                    // Low enough to step over, or above the agent's head: no obstacle to this storey.
+                    if (s.max.Y <= h + climb || s.min.Y >= h + agentHeight) continue;
+                    var p = new Vector3(originX + (x + 0.5f) * cs, Math.Clamp(centerY, h, h + agentHeight), originZ + (z + 0.5f) * cs);
+                    var q = Geometry.ClosestPoint(s, p);
+                    float dx = q.X - p.X, dz = q.Z - p.Z, d2 = dx * dx + dz * dz;
+                    if (d2 >= radius * radius) continue;
+                    into.Add(i * 2 + (d2 < solidRadius * solidRadius ? 1 : 0));
+                }
+            }
+        return looked;
+    }
+
+    /// <summary>Adds (<paramref name="delta"/> 1) or takes back (-1) a footprint made by <see cref="Footprint"/>.</summary>
+    internal void Carve(List<int> cells, int delta)
+    {
+        if (cells.Count == 0) return;
+        if (margin is null)
+        {
+            margin = new int[NodeCount];
+            solid = new int[NodeCount];
+        }
+        for (int i = 0; i < cells.Count; i++)
+        {
+            int e = cells[i], n = e >> 1;
+            margin[n] += delta;
+            if ((e & 1) != 0) solid![n] += delta;
+        }
     }
 
     // Paths ------------------------------------------------------------------------------------
@@ -317,7 +395,7 @@ internal sealed class NavGrid
             for (int k = 0; k < 8; k++)
             {
                 int v = links[u * 8 + k];
-                if (v < 0 || closed[v] == searchStamp) continue;
+                if (v < 0 || closed[v] == searchStamp || !CanStep(u, k, v)) continue;
                 float ng = g[u] + (k < 4 ? cellSize : cellSize * 1.41421356f) + MathF.Abs(height[v] - height[u]);
                 if (seen[v] == searchStamp && ng >= g[v]) continue;
                 seen[v] = searchStamp;

@@ -83,7 +83,7 @@ public static class NavMesh
     {
         var grid = Sys.Grid;
         hit = default;
-        if (!grid.Nearest(sourcePosition, maxDistance, out _, out var p)) return false;
+        if (!grid.Nearest(sourcePosition, maxDistance, out _, out var p, open: true)) return false;
         hit = new NavMeshHit { position = p, normal = Vector3.UnitY, distance = Vector3.Distance(sourcePosition, p), mask = 1, hit = true };
         return true;
     }
@@ -93,7 +93,10 @@ public static class NavMesh
         => Sys.CalculatePath(sourcePosition, targetPosition, path);
 }
 
-/// <summary>Keeps the walk grid for one engine and re-bakes it when a scene loads.</summary>
+/// <summary>
+/// Keeps the walk grid for one engine: re-bakes it when a scene loads, and at the start of every frame carves the
+/// obstacles that moved, switched on or off since the last one into it.
+/// </summary>
 public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
 {
     readonly Engine engine;
@@ -103,6 +106,15 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
     internal int liveAgents;
     readonly List<Collider> sources = new();
     readonly List<int> nodeScratch = new();
+    readonly List<NavMeshObstacle> obstacles = new();
+    readonly List<Collider> colliderScratch = new(4);
+    readonly List<int> footprintScratch = new(64);
+
+    /// <summary>Bumped whenever carving changes which cells are open; agents compare it with the one they planned on.</summary>
+    internal int carveVersion;
+
+    /// <summary>Cells carving has looked at or changed since the engine started: what moving doors cost the grid.</summary>
+    public long CarvedCellsTouched { get; private set; }
 
     /// <summary>How far from a start or a target the grid is searched for a walkable point.</summary>
     internal const float SearchRadius = 10f;
@@ -117,7 +129,21 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
 
     int IEngineSystem.SystemOrder => SystemOrder.Navigation;
 
-    internal NavGrid Grid => grid ??= BakeGrid();
+    internal NavGrid Grid
+    {
+        get
+        {
+            if (grid is null)
+            {
+                grid = BakeGrid();
+                SyncObstacles();
+            }
+            return grid;
+        }
+    }
+
+    /// <summary>Doors moved by last frame's animators and scripts open or close the grid before anyone walks on it.</summary>
+    void IEngineSystem.BeginFrame() => SyncObstacles();
 
     internal bool IsBaked => grid is not null;
 
@@ -128,7 +154,11 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
         else if (grid is not null) { grid = null; bakeVersion++; }
     }
 
-    public void Bake() => grid = BakeGrid();
+    public void Bake()
+    {
+        grid = BakeGrid();
+        SyncObstacles();
+    }
 
     NavGrid BakeGrid()
     {
@@ -152,8 +182,111 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
             if (go.GetComponent<NavMeshAgent>() is not null) return false;
             var m = go.GetComponent<NavMeshModifier>();
             if (m is not null && m.ignoreFromBuild) return false;
+            // A moving door is carved where it stands, never baked where it stood at load.
+            var o = go.GetComponent<NavMeshObstacle>();
+            if (o is not null && o.carving) return false;
         }
         return true;
+    }
+
+    // Obstacles ------------------------------------------------------------------------------------
+
+    internal void AddObstacle(NavMeshObstacle o)
+    {
+        if (o.registration >= 0) return;
+        o.registration = obstacles.Count;
+        obstacles.Add(o);
+        if (grid is not null) Sync(o, grid);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        int i = o.registration;
+        if (i < 0) return;
+        int last = obstacles.Count - 1;
+        if (i != last)
+        {
+            obstacles[i] = obstacles[last];
+            obstacles[i].registration = i;
+        }
+        obstacles.RemoveAt(last);
+        o.registration = -1;
+        Uncarve(o);
+    }
+
+    /// <summary>Brings every obstacle's footprint up to date with where its colliders are now.</summary>
+    internal void SyncObstacles()
+    {
+        var g = grid;
+        if (g is null) return;
+        for (int i = 0; i < obstacles.Count; i++) Sync(obstacles[i], g);
+    }
+
+    void Sync(NavMeshObstacle o, NavGrid g)
+    {
+        var live = colliderScratch;
+        live.Clear();
+        if (o.carving && !o.IsDestroyed)
+        {
+            o.gameObject.GetComponentsInChildren(false, live);
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                var c = live[i];
+                // Registered with the world means enabled on an active object.
+                if (c.isTrigger || c.registration < 0 || !c.enabled) live.RemoveAt(i);
+                else c.Refresh();
+            }
+        }
+        if (ReferenceEquals(o.carvedInto, g) && Unchanged(o, live)) return;
+
+        var cells = footprintScratch;
+        cells.Clear();
+        long looked = 0;
+        for (int i = 0; i < live.Count; i++) looked += g.Footprint(live[i].shape, settings.agentRadius, settings.agentHeight, cells);
+        o.carvedFrom.Clear();
+        o.carvedBuilds.Clear();
+        for (int i = 0; i < live.Count; i++) { o.carvedFrom.Add(live[i]); o.carvedBuilds.Add(live[i].shapeBuild); }
+        live.Clear();
+
+        bool same = ReferenceEquals(o.carvedInto, g) && SameCells(o.carved, cells);
+        CarvedCellsTouched += looked;
+        if (same) return;     // moved within the cells it already covers
+        if (ReferenceEquals(o.carvedInto, g)) { g.Carve(o.carved, -1); CarvedCellsTouched += o.carved.Count; }
+        o.carved.Clear();
+        o.carved.AddRange(cells);
+        g.Carve(o.carved, 1);
+        CarvedCellsTouched += o.carved.Count;
+        o.carvedInto = g;
+        carveVersion++;
+    }
+
+    static bool Unchanged(NavMeshObstacle o, List<Collider> live)
+    {
+        if (live.Count != o.carvedFrom.Count) return false;
+        for (int i = 0; i < live.Count; i++)
+            if (!ReferenceEquals(live[i], o.carvedFrom[i]) || live[i].shapeBuild != o.carvedBuilds[i]) return false;
+        return true;
+    }
+
+    static bool SameCells(List<int> a, List<int> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    void Uncarve(NavMeshObstacle o)
+    {
+        if (grid is not null && ReferenceEquals(o.carvedInto, grid) && o.carved.Count > 0)
+        {
+            grid.Carve(o.carved, -1);
+            CarvedCellsTouched += o.carved.Count;
+            carveVersion++;
+        }
+        o.carved.Clear();
+        o.carvedFrom.Clear();
+        o.carvedBuilds.Clear();
+        o.carvedInto = null;
     }
 
     internal bool CalculatePath(Vector3 source, Vector3 target, NavMeshPath path)
@@ -162,7 +295,7 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
         path.status = NavMeshPathStatus.PathInvalid;
         var g = Grid;
         if (!g.Nearest(source, SearchRadius, out int a, out var pa)) return false;
-        if (!g.Nearest(target, SearchRadius, out int b, out var pb)) return false;
+        if (!g.Nearest(target, SearchRadius, out int b, out var pb, open: true)) return false;
         return PathBetween(a, pa, b, pb, path);
     }
 

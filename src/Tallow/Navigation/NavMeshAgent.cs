@@ -6,7 +6,8 @@ namespace Tallow.Navigation;
 /// Walks its object over the walk grid towards a destination, on scaled time in Update: it speeds up at
 /// <see cref="acceleration"/>, brakes into the end, stops within <see cref="stoppingDistance"/> of it and turns
 /// towards where it is going at <see cref="angularSpeed"/>. Moving the transform by hand re-places the agent there.
-/// Paths are found at once, so <see cref="pathPending"/> is always false.
+/// Paths are found at once, so <see cref="pathPending"/> is always false. When an obstacle opens or closes the grid,
+/// an agent whose path it now blocks, or who could not reach its destination, plans again.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -41,6 +42,8 @@ public sealed class NavMeshAgent : Behaviour
     float currentSpeed;
     bool stopped;
     NavMeshSystem? counted;
+    int carveSeen;
+    bool shortOfTarget;     // the last plan could not reach the destination
 
     static NavMeshSystem Sys => Engine.Current.GetOrAddSystem<NavMeshSystem>();
 
@@ -125,17 +128,21 @@ public sealed class NavMeshAgent : Behaviour
         if (!Place()) return false;
         var sys = Sys;
         var g = sys.Grid;
-        if (!g.Nearest(target, NavMeshSystem.SearchRadius, out int b, out var pb)) return false;
+        if (!g.Nearest(target, NavMeshSystem.SearchRadius, out int b, out var pb, open: true)) return false;
         this.target = pb;
         hasDestination = true;
+        bool wayChanged = carveSeen != sys.carveVersion;
+        carveSeen = sys.carveVersion;
         // Chasing a target that stays in the same cell only moves the path's end.
-        if (hasPath && b == goalNode && current.status == NavMeshPathStatus.PathComplete)
+        if (hasPath && b == goalNode && current.status == NavMeshPathStatus.PathComplete && (!wayChanged || PathStillOpen(g)))
         {
             current.points[^1] = pb;
             return true;
         }
         goalNode = b;
-        if (!sys.PathBetween(node, navPosition, b, pb, current)) { cornerIndex = 0; return false; }
+        bool found = sys.PathBetween(node, navPosition, b, pb, current);
+        shortOfTarget = current.status != NavMeshPathStatus.PathComplete;
+        if (!found) { cornerIndex = 0; return false; }
         cornerIndex = 1;
         return true;
     }
@@ -144,7 +151,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!Place()) { path.ClearCorners(); return false; }
         var sys = Sys;
-        if (!sys.Grid.Nearest(targetPosition, NavMeshSystem.SearchRadius, out int b, out var pb)) { path.ClearCorners(); return false; }
+        if (!sys.Grid.Nearest(targetPosition, NavMeshSystem.SearchRadius, out int b, out var pb, open: true)) { path.ClearCorners(); return false; }
         return sys.PathBetween(node, navPosition, b, pb, path);
     }
 
@@ -169,6 +176,7 @@ public sealed class NavMeshAgent : Behaviour
         cornerIndex = 0;
         goalNode = -1;
         hasDestination = false;
+        shortOfTarget = false;
     }
 
     /// <summary>Moves the agent by <paramref name="offset"/>, kept on the walk grid.</summary>
@@ -206,6 +214,7 @@ public sealed class NavMeshAgent : Behaviour
         float dt = Time.deltaTime;
         if (!(dt > 0f)) return;
         FollowExternalMove();
+        if (carveSeen != Sys.carveVersion) WayChanged();
         if (!stopped && hasPath) Advance(dt);
         else if (!hasPath) { m_Velocity = Vector3.Zero; currentSpeed = 0f; }
         WriteTransform();
@@ -232,6 +241,31 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>An obstacle opened or closed part of the grid: plan again if that may open the way or blocks this path.</summary>
+    void WayChanged()
+    {
+        var sys = Sys;
+        carveSeen = sys.carveVersion;
+        if (!hasDestination || (!shortOfTarget && (!hasPath || PathStillOpen(sys.Grid)))) return;
+        goalNode = -1;
+        SetDestination(target);
+    }
+
+    bool PathStillOpen(NavGrid g)
+    {
+        var pts = current.points;
+        int from = node;
+        var fromPos = navPosition;
+        for (int i = cornerIndex; i < pts.Count; i++)
+        {
+            int to = g.NodeAt(pts[i]);
+            if (to < 0 || !g.LineOfSight(from, fromPos, pts[i], to)) return false;
+            from = to;
+            fromPos = pts[i];
+        }
+        return true;
+    }
+
     void FollowExternalMove()
     {
         if (!updatePosition || !wrote || transform.position == lastWritten) return;
@@ -239,7 +273,7 @@ public sealed class NavMeshAgent : Behaviour
         if (!g.Nearest(transform.position - Vector3.UnitY * baseOffset, PlaceRadius, out int n, out var p)) return;
         node = n;
         navPosition = p;
-        if (hasPath && hasDestination && g.Nearest(target, 0.5f, out int b, out var pb))
+        if (hasPath && hasDestination && g.Nearest(target, 0.5f, out int b, out var pb, open: true))
         {
             goalNode = b;
             cornerIndex = Sys.PathBetween(node, navPosition, b, pb, current) ? 1 : 0;

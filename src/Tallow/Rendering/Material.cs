@@ -16,6 +16,7 @@ public sealed class Material
     public string mainTexture = "";
 
     public Vector2 mainTextureScale = Vector2.One;
+    /// <summary>Where the texture starts, in repeats; set each frame to scroll it by hand (the lit shader adds it after the scale).</summary>
     public Vector2 mainTextureOffset = Vector2.Zero;
 
     /// <summary>Texture offset added per second of scaled time (conveyor belts, shaft walls passing by).</summary>

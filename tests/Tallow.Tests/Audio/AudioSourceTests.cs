@@ -132,6 +132,54 @@ public class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void With_the_players_eyes_hidden_3D_sound_is_heard_from_the_camera_that_draws_then_from_where_it_last_was()
+    {
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(-2, 0, 0);
+        var eyes = new GameObject("Eyes");
+        eyes.transform.SetParent(player.transform, false);
+        eyes.AddComponent<Camera>();
+        eyes.AddComponent<AudioListener>();
+        var cctv = new GameObject("Security camera");
+        cctv.transform.position = new Vector3(4, 0, -3);
+        cctv.transform.rotation = Quat.Euler(0, 90, 0);     // looking along +X: the radio is on its left
+        cctv.AddComponent<Camera>().depth = 2f;
+        cctv.SetActive(false);
+        var wide = new GameObject("Wide shot");
+        wide.transform.position = new Vector3(-20, 0, 0);
+        wide.AddComponent<Camera>().depth = 1f;
+        wide.SetActive(false);
+
+        var s = Source("radio", Clip("tune", 30f), loop: true);
+        s.spatialBlend = 1f;
+        s.rolloffMode = AudioRolloffMode.Linear;
+        s.maxDistance = 10f;
+        s.transform.position = new Vector3(4, 0, 0);
+        s.Play();
+        int v = VoicesOf(s)[0];
+        (float volume, float pan) Heard() => (MathF.Round(Device.VolumeOf(v), 4), MathF.Round(Device.PanOf(v), 4));
+        Assert.Equal((0.4444f, 1f), Heard());          // 6 m to the right of the eyes
+
+        // A camera view: the eyes go off, two cameras come on; the higher one draws and hears.
+        eyes.SetActive(false);
+        cctv.SetActive(true);
+        wide.SetActive(true);
+        Frame();
+        Assert.Equal((0.7778f, -1f), Heard());         // 3 m to the security camera's left
+
+        // Nothing hears: the sound stays where it was heard last, not at the world origin.
+        cctv.SetActive(false);
+        wide.SetActive(false);
+        Frame();
+        Assert.Equal((0.7778f, -1f), Heard());
+
+        eyes.SetActive(true);
+        Frame();
+        Assert.Equal((0.4444f, 1f), Heard());
+        Assert.DoesNotContain(log.lines, l => l.level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_source_on_a_persistent_object_keeps_playing_through_a_scene_load()
     {
         AudioSource? music = null, room = null;

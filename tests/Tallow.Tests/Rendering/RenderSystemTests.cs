@@ -165,6 +165,43 @@ public class RenderSystemTests : EngineTest
         Assert.True(Vector3.Distance(-Vector3.UnitY, lights[3].direction) < 1e-5f);   // pitched down 90 degrees
     }
 
+    /// <summary>Scrolls its belt's texture by hand each frame, as the conveyor belts do.</summary>
+    public sealed class BeltScroller : Behaviour
+    {
+        public string property = "";
+        public float speed = 0.5f;
+        float x;
+
+        protected override void Update()
+        {
+            x += speed * Time.deltaTime;
+            var m = GetComponent<MeshRenderer>()!.material;
+            if (property.Length == 0) m.mainTextureOffset = new Vector2(x, 0f);
+            else m.SetTextureOffset(property, new Vector2(x, 0f));
+        }
+    }
+
+    [Theory]
+    [InlineData("", 0.5f)]
+    [InlineData("_MainTex", 0.5f)]
+    [InlineData("_BaseMap", 0.5f)]
+    [InlineData("_BumpMap", 0f)]     // not the main texture: nothing moves
+    public void A_texture_offset_set_each_frame_is_drawn_that_frame(string property, float afterOneSecond)
+    {
+        MakeCamera(Vector3.Zero);
+        var belt = Shape("Belt", new Vector3(0f, -1f, 4f), material: new Material { mainTexture = "Textures/Surfaces/hazard_stripes.png", mainTextureScale = new Vector2(4f, 1f) });
+        belt.gameObject.AddComponent<BeltScroller>().property = property;
+
+        Frames(60);
+        var item = Graphics.LastFrame!.Opaque[0];
+        Assert.Same(belt, item.renderer);
+        Assert.Equal(afterOneSecond, item.textureOffset.X, 3);
+        Assert.Equal(new Vector2(4f, 1f), item.material.mainTextureScale);
+        Assert.Equal(afterOneSecond, belt.material.GetTextureOffset("_MainTex").X, 3);
+        Frame();
+        Assert.Equal(afterOneSecond == 0f ? 0f : 0.5f + 0.5f / 60f, Graphics.LastFrame!.Opaque[0].textureOffset.X, 4);
+    }
+
     [Fact]
     public void Frame_carries_settings_scrolling_and_text()
     {
