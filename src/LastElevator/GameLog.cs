@@ -33,6 +33,13 @@ internal sealed class GameLog : IDisposable
         return log;
     }
 
+    /// <summary>The last word of a run that cannot go on: as it is on standard error, and as an error in the file.</summary>
+    public void Fatal(string text)
+    {
+        file?.Write(LogLevel.Error, text, null);
+        Console.Error.WriteLine(text);
+    }
+
     // A crash is not logged by the engine; put it in the file so the file explains the end of the run.
     void OnCrash(object? sender, UnhandledExceptionEventArgs e)
     {

@@ -62,12 +62,12 @@ public static class Program
         }
         catch (NoDisplayException ex)
         {
-            Console.Error.WriteLine(NoDisplayLine(ex.Message));
+            log.Fatal(NoDisplayLine(ex.Message));
             return Failed;
         }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            log.Fatal(ex.Message);
             return Failed;
         }
         try
@@ -76,7 +76,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{cl.RecordFile}: cannot be written ({ex.Message}).");
+            log.Fatal($"{cl.RecordFile}: cannot be written ({ex.Message}).");
             platform.Dispose();
             return BadCommandLine;
         }
@@ -93,7 +93,7 @@ public static class Program
             }
             catch (Tallow.Content.ContentException ex)
             {
-                Console.Error.WriteLine(ex.Message);
+                log.Fatal(ex.Message);
                 engine.Dispose();
                 return Failed;
             }
@@ -109,7 +109,7 @@ public static class Program
                 : default;
             if (engine.Failure is not null)
             {
-                ReportFailure(log);
+                ReportFailure(log, engine.Failure);
                 engine.Dispose();
                 return Failed;
             }
@@ -156,10 +156,11 @@ public static class Program
         => $"{why} Run the game under a virtual display (xvfb-run -a dotnet run --project src/LastElevator -c Release) or without a window (add --headless).";
 
     /// <summary>The last word of a run that stopped on broken content; the errors themselves are already on the console.</summary>
-    static void ReportFailure(GameLog log)
+    static void ReportFailure(GameLog log, Exception failure)
     {
+        var why = failure is Tallow.Content.ContentException ? "its content has errors (listed above)" : "a scene could not be built (see above)";
         var where = log.FilePath is null ? "" : $" The whole log is in {log.FilePath}.";
-        Console.Error.WriteLine($"The game stopped: its content has errors (listed above), and nothing was saved.{where}");
+        log.Fatal($"The game stopped: {why}, and nothing was saved.{where}");
     }
 
     /// <summary>Puts a replayed tape in front of the live input, and a recorder in front of both.</summary>
