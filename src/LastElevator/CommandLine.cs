@@ -12,6 +12,8 @@ internal sealed class CommandLine
     public string? Screenshot;
     public string? InputFile;
     public string? RecordFile;
+    public string? AssetsDir;
+    public bool Verbose;
     public bool Help;
 
     public const string Usage = """
@@ -23,6 +25,9 @@ internal sealed class CommandLine
           --screenshot FILE  save the last frame as a PNG (window only)
           --input FILE       replay an input file, then hand over to the live input
           --record FILE      record this run's input to FILE (the --input format)
+          --assets DIR       read the game's content from DIR in place of the assets folder
+          --verbose          show every log line on the console, not only warnings and errors
+                             (alias --log-console; the whole log is always in log.txt in the data folder)
           --help             this text
         """;
 
@@ -48,6 +53,8 @@ internal sealed class CommandLine
                 case "--screenshot": c.Screenshot = Value(); if (c.Screenshot is null) { error = "--screenshot needs a file name."; return null; } break;
                 case "--input": c.InputFile = Value(); if (c.InputFile is null) { error = "--input needs a file."; return null; } break;
                 case "--record": c.RecordFile = Value(); if (c.RecordFile is null) { error = "--record needs a file."; return null; } break;
+                case "--assets": c.AssetsDir = Value(); if (c.AssetsDir is null) { error = "--assets needs a folder."; return null; } break;
+                case "--verbose" or "--log-console": c.Verbose = true; break;
                 case "--frames":
                 {
                     var v = Value();

@@ -7,6 +7,9 @@ namespace LastElevator;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 a clean run, 1 the game could not run (no display, broken content), 2 a mistake on the command line, 3 no screenshot.</summary>
+    const int Failed = 1, BadCommandLine = 2, NoScreenshot = 3;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -14,7 +17,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadCommandLine;
         }
         if (cl.Help)
         {
@@ -28,33 +31,50 @@ public static class Program
             catch (InputTapeException ex)
             {
                 Console.Error.WriteLine(ex.Message);
-                return 2;
+                return BadCommandLine;
             }
         }
         if (cl.Headless && cl.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignoring it with --headless.");
 
-        var options = new EngineOptions
+        var assets = AssetsFolder(cl, out error);
+        if (assets is null)
         {
-            AssetsDirectory = EngineOptions.FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets"),
-        };
+            Console.Error.WriteLine(error);
+            return BadCommandLine;
+        }
+        var scene = StartScene(cl.Scene, assets, out error);
+        if (scene is null)
+        {
+            Console.Error.WriteLine(error);
+            return BadCommandLine;
+        }
+
+        var options = new EngineOptions { AssetsDirectory = assets };
         string? folderProblem = null;
         if (cl.DataDir is not null) options.DataDirectory = DataFolder.FullPath(cl.DataDir, out folderProblem) ?? cl.DataDir;
         folderProblem ??= DataFolder.Problem(options.DataDirectory);
         if (folderProblem is not null)
         {
             Console.Error.WriteLine(DataFolder.Message(options.DataDirectory, cl.DataDir is not null, folderProblem));
-            return 2;
+            return BadCommandLine;
         }
+
+        using var log = GameLog.Start(options.DataDirectory, cl.Verbose);
 
         IPlatform platform;
         try
         {
             platform = cl.Headless ? new HeadlessPlatform() : new RaylibPlatform();
         }
+        catch (NoDisplayException ex)
+        {
+            log.Fatal(NoDisplayLine(ex.Message));
+            return Failed;
+        }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            return 1;
+            log.Fatal(ex.Message);
+            return Failed;
         }
         try
         {
@@ -62,9 +82,9 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{cl.RecordFile}: cannot be written ({ex.Message}).");
+            log.Fatal($"{cl.RecordFile}: cannot be written ({ex.Message}).");
             platform.Dispose();
-            return 2;
+            return BadCommandLine;
         }
 
         try
@@ -79,33 +99,74 @@ public static class Program
             }
             catch (Tallow.Content.ContentException ex)
             {
-                Console.Error.WriteLine(ex.Message);
+                log.Fatal(ex.Message);
                 engine.Dispose();
-                return 1;
+                return Failed;
             }
+            BootScene.Register();
 
-            string scene = cl.Scene;
-            if (!SceneManager.CanLoad(scene))
-            {
-                Debug.Log($"Scene '{scene}' is not among the game's scenes; starting in the boot room.");
-                BootScene.Register();
-                scene = BootScene.Name;
-            }
             engine.LoadFirstScene(scene);
-
-            var result = AppHost.Run(engine, platform, new AppRunOptions
+            var result = engine.Failure is null
+                ? AppHost.Run(engine, platform, new AppRunOptions
+                {
+                    MaxFrames = cl.Frames,
+                    ScreenshotPath = cl.Headless ? null : cl.Screenshot,
+                })
+                : default;
+            if (engine.Failure is not null)
             {
-                MaxFrames = cl.Frames,
-                ScreenshotPath = cl.Headless ? null : cl.Screenshot,
-            });
+                ReportFailure(log, engine.Failure);
+                engine.Dispose();
+                return Failed;
+            }
             engine.Dispose();
-            if (cl.Screenshot is not null && !cl.Headless && !result.ScreenshotSaved) return 3;
+            if (cl.Screenshot is not null && !cl.Headless && !result.ScreenshotSaved) return NoScreenshot;
             return 0;
         }
         finally
         {
             platform.Dispose();
         }
+    }
+
+    /// <summary>The assets folder: <c>--assets</c>, else the one found above the executable.</summary>
+    static string? AssetsFolder(CommandLine cl, out string? error)
+    {
+        error = null;
+        if (cl.AssetsDir is null)
+            return EngineOptions.FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var dir = Path.GetFullPath(cl.AssetsDir);
+        if (Directory.Exists(dir)) return dir;
+        error = $"--assets: there is no folder '{cl.AssetsDir}'.";
+        return null;
+    }
+
+    /// <summary>
+    /// The scene to start in, by its name in any letter case: a scene file under assets/Scenes or a scene built in
+    /// code. Null with the list of names when there is no such scene.
+    /// </summary>
+    internal static string? StartScene(string requested, string assets, out string? error)
+    {
+        var names = Tallow.Content.ContentDatabase.SceneNamesIn(assets);
+        names.Add(BootScene.Name);
+        names.Sort(StringComparer.OrdinalIgnoreCase);
+        error = null;
+        var wanted = requested.Replace('\\', '/').Trim('/');
+        foreach (var n in names) if (n == wanted) return n;
+        foreach (var n in names) if (string.Equals(n, wanted, StringComparison.OrdinalIgnoreCase)) return n;
+        error = $"There is no scene '{requested}'. The scenes are: {string.Join(", ", names)}.";
+        return null;
+    }
+
+    internal static string NoDisplayLine(string why)
+        => $"{why} Run the game under a virtual display (xvfb-run -a dotnet run --project src/LastElevator -c Release) or without a window (add --headless).";
+
+    /// <summary>The last word of a run that stopped on broken content; the errors themselves are already on the console.</summary>
+    static void ReportFailure(GameLog log, Exception failure)
+    {
+        var why = failure is Tallow.Content.ContentException ? "its content has errors (listed above)" : "a scene could not be built (see above)";
+        var where = log.FilePath is null ? "" : $" The whole log is in {log.FilePath}.";
+        log.Fatal($"The game stopped: {why}, and nothing was saved.{where}");
     }
 
     /// <summary>Puts a replayed tape in front of the live input, and a recorder in front of both.</summary>

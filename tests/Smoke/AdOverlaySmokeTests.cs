@@ -76,7 +76,7 @@ public sealed class AdOverlaySmokeTests : IDisposable
     }
 
     IEnumerable<string> Args(int frames, string shot, string data)
-        => ["--scene", "AdSmoke", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+        => ["--scene", "AdSmoke", "--verbose", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
             "--data-dir", Path.Combine(temp, data)];
 
     /// <summary>

@@ -87,7 +87,7 @@ public sealed class DataFolderTests : IDisposable
         var file = Path.Combine(temp, "home is a file");
         File.WriteAllText(file, "");
         var run = GameProcess.Run(["--headless", "--frames", "1"], null, TimeSpan.FromMinutes(1),
-            new Dictionary<string, string> { ["HOME"] = file, ["XDG_DATA_HOME"] = Path.Combine(file, "share") });
+            new Dictionary<string, string?> { ["HOME"] = file, ["XDG_DATA_HOME"] = Path.Combine(file, "share") });
 
         Assert.False(run.TimedOut, run.ToString());
         Assert.Equal(2, run.ExitCode);

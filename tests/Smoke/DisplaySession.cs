@@ -46,12 +46,18 @@ public sealed class DisplaySession : IDisposable
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(existing)) return new DisplaySession(existing, null);
-        var exe = FindXvfb() ?? throw new InvalidOperationException("DISPLAY is not set and Xvfb is not installed.");
+        return OpenPrivate("1280x720");
+    }
+
+    /// <summary>A private Xvfb of <paramref name="screen"/> ("1024x600"), whatever DISPLAY says; needs Xvfb.</summary>
+    public static DisplaySession OpenPrivate(string screen)
+    {
+        var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed.");
 
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 {screen}x24 -nolisten tcp")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,

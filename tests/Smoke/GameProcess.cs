@@ -6,7 +6,8 @@ namespace Smoke;
 /// <summary>Runs the built game as its own process and collects what it printed.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, bool TimedOut)
+    /// <summary>How a run ended; <see cref="Output"/> is both streams as they came, the other two each on its own.</summary>
+    public sealed record Result(int ExitCode, string Output, bool TimedOut, string StandardOutput = "", string StandardError = "")
     {
         public override string ToString() => $"exit code {ExitCode}{(TimedOut ? " (timed out)" : "")}\n{Output}";
     }
@@ -23,7 +24,7 @@ public static class GameProcess
     }
 
     /// <summary>How the game is started: through the dotnet host, output redirected, software GL.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -37,8 +38,11 @@ public static class GameProcess
         if (display is not null) psi.Environment["DISPLAY"] = display;
         // Software OpenGL: the same pixels on every machine, GPU or not.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // A null value removes the variable.
         if (environment is not null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
+            foreach (var (name, value) in environment)
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
         return psi;
     }
 
@@ -61,14 +65,23 @@ public static class GameProcess
         return "dotnet";
     }
 
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+        => RunWith(args, display, environment, timeout);
+
+    /// <summary>Runs the game with <paramref name="environment"/> changed: a null value removes the variable.</summary>
+    public static Result RunWith(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
+        => RunWith(args, null, environment, timeout);
+
+    static Result RunWith(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
     {
         var psi = StartInfo(args, display, environment);
 
         var output = new StringBuilder();
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
         using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) { output.AppendLine(e.Data); stdout.AppendLine(e.Data); } };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) { output.AppendLine(e.Data); stderr.AppendLine(e.Data); } };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -79,6 +92,6 @@ public static class GameProcess
             p.WaitForExit();
         }
         else p.WaitForExit(); // drain the output readers
-        lock (output) return new Result(done ? p.ExitCode : -1, output.ToString(), !done);
+        lock (output) return new Result(done ? p.ExitCode : -1, output.ToString(), !done, stdout.ToString(), stderr.ToString());
     }
 }

@@ -39,7 +39,16 @@ public static class AssetDatabase
     }
 
     /// <summary>The asset or template at <paramref name="path"/>, or null when there is none of that type.</summary>
-    public static T? Load<T>(string path) where T : class => Current.Load<T>(path);
+    /// <remarks>A file with errors throws <see cref="ContentException"/> and, unless the engine plays broken content, stops the engine.</remarks>
+    public static T? Load<T>(string path) where T : class
+    {
+        try { return Current.Load<T>(path); }
+        catch (ContentException ex) when (Engine.HasCurrent && Engine.Current.StopsOnContentErrors)
+        {
+            Engine.Current.Fail(ex);
+            throw;
+        }
+    }
 
     public static bool Exists(string path) => Current.Exists(path);
 }

@@ -109,9 +109,12 @@ public sealed class ContentDatabase : IDisposable
     string ScenePath(string key) => Path.Combine(AssetsDirectory, "Scenes", key.Replace('/', Path.DirectorySeparatorChar) + ".scene.json");
 
     /// <summary>Scene names under assets/Scenes ("Home", "Chapters/One").</summary>
-    public List<string> SceneNames()
+    public List<string> SceneNames() => SceneNamesIn(AssetsDirectory);
+
+    /// <summary>Scene names under <paramref name="assetsDirectory"/>/Scenes, without reading any file.</summary>
+    public static List<string> SceneNamesIn(string assetsDirectory)
     {
-        var dir = Path.Combine(AssetsDirectory, "Scenes");
+        var dir = Path.Combine(assetsDirectory, "Scenes");
         var list = new List<string>();
         if (!Directory.Exists(dir)) return list;
         foreach (var f in Directory.EnumerateFiles(dir, "*.scene.json", SearchOption.AllDirectories))

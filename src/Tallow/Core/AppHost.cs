@@ -17,7 +17,7 @@ public sealed class AppRunOptions
     public float HeadlessDeltaTime { get; init; } = 1f / 60f;
 }
 
-public enum AppStopReason { FrameLimit, WindowClosed, QuitRequested, EngineStopped }
+public enum AppStopReason { FrameLimit, WindowClosed, QuitRequested, EngineStopped, Failed }
 
 public readonly record struct AppRunResult(int Frames, AppStopReason Reason, bool ScreenshotSaved);
 
@@ -25,7 +25,7 @@ public readonly record struct AppRunResult(int Frames, AppStopReason Reason, boo
 /// The frame loop around an engine: window events, one engine step per frame on measured time, present,
 /// frame limiting to <see cref="Application.targetFrameRate"/>. Minimising the window pauses the application
 /// (no steps until it comes back). Ends on the window's close button, <see cref="Application.Quit"/>, a stopped
-/// engine or the frame limit, and always leaves through the engine's quit path.
+/// engine or the frame limit, and leaves through the engine's quit path, except after <see cref="Engine.Fail"/>.
 /// </summary>
 public static class AppHost
 {
@@ -48,7 +48,11 @@ public static class AppHost
         while (true)
         {
             if (options.MaxFrames is int max && frames >= max) { reason = AppStopReason.FrameLimit; break; }
-            if (!engine.IsRunning) { reason = engine.quitting ? AppStopReason.QuitRequested : AppStopReason.EngineStopped; break; }
+            if (!engine.IsRunning)
+            {
+                reason = engine.Failure is not null ? AppStopReason.Failed : engine.quitting ? AppStopReason.QuitRequested : AppStopReason.EngineStopped;
+                break;
+            }
 
             platform.PumpEvents();
             if (window.CloseRequested) { reason = AppStopReason.WindowClosed; break; }
@@ -80,6 +84,8 @@ public static class AppHost
             clock.WaitForFrame(start, engine.targetFrameRate);
         }
 
+        // A failed engine was never fully loaded: its quit path would save a half-made game over the player's.
+        if (reason == AppStopReason.Failed) return new AppRunResult(frames, reason, false);
         engine.Quit();
         bool saved = false;
         if (!string.IsNullOrEmpty(options.ScreenshotPath))

@@ -10,12 +10,32 @@ public interface ILogSink
     void Write(LogLevel level, string message, Object? context);
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Log lines on the console: by default every line on standard error. The game shows only warnings and errors
+/// there (<paramref name="minimum"/>) and, when asked for every line, puts the plain ones on standard output.
+/// </summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info, bool infoToStandardOutput = false) : ILogSink
 {
+    public LogLevel Minimum => minimum;
+
     public void Write(LogLevel level, string message, Object? context)
     {
-        var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
-        Console.Error.WriteLine(prefix + message);
+        if (level < minimum) return;
+        if (level == LogLevel.Info && infoToStandardOutput) Console.Out.WriteLine(message);
+        else Console.Error.WriteLine(Prefix(level) + message);
+    }
+
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+}
+
+/// <summary>Hands every line to each of its sinks in turn.</summary>
+public sealed class TeeLogSink(params ILogSink[] sinks) : ILogSink
+{
+    public IReadOnlyList<ILogSink> Sinks => sinks;
+
+    public void Write(LogLevel level, string message, Object? context)
+    {
+        foreach (var s in sinks) s.Write(level, message, context);
     }
 }
 

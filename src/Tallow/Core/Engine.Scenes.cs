@@ -53,6 +53,7 @@ public sealed partial class Engine
         if (!op.allowSceneActivation) return;
         asyncLoads.RemoveAt(0);
         LoadNow(op.sceneName);
+        if (!running) return;
         try { op.Complete(); } catch (Exception ex) { Debug.LogException(ex); }
     }
 
@@ -67,9 +68,21 @@ public sealed partial class Engine
         var scene = new Scene(sceneName);
         activeScene = scene;
         buildingScene = scene;
+        Exception? failed = null;
         try { sceneSource.Build(sceneName, scene); }
-        catch (Exception ex) { Debug.LogException(ex); }
+        catch (Exception ex) { failed = ex; }
         finally { buildingScene = null; }
+        if (failed is not null)
+        {
+            if (StopsOnContentErrors)
+            {
+                // Half a scene plays wrong in ways nobody can tell from the errors: leave it unwoken and stop.
+                foreach (var r in scene.GetRootGameObjects()) DestroyNow(r);
+                Fail(failed);
+                return;
+            }
+            LogFailure(failed);
+        }
         scene.loaded = true;
         levelLoadTime = time;
 
@@ -85,7 +98,7 @@ public sealed partial class Engine
         try { SceneManager.RaiseLoaded(scene); } catch (Exception ex) { Debug.LogException(ex); }
     }
 
-    /// <summary>Loads the first scene at boot.</summary>
+    /// <summary>Loads the first scene at boot; when it cannot be built the engine stops (see <see cref="Failure"/>).</summary>
     public void LoadFirstScene(string sceneName)
     {
         if (!sceneSource.Exists(sceneName)) throw new InvalidOperationException($"There is no scene named '{sceneName}'.");

@@ -227,6 +227,30 @@ public sealed partial class Engine : IDisposable
 
     public bool IsRunning => running;
 
+    /// <summary>What stopped the engine because it could not go on (a scene or asset with content errors); null otherwise.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>
+    /// Stops the engine because it cannot go on: the error is logged, no frame runs after this one, and the quit
+    /// path does not run, so a game that was only half loaded saves nothing over the player's data.
+    /// </summary>
+    public void Fail(Exception error)
+    {
+        LogFailure(error);
+        Failure ??= error;
+        running = false;
+    }
+
+    /// <summary>Whether content errors stop this engine (see <see cref="EngineOptions.PlayBrokenContent"/>).</summary>
+    internal bool StopsOnContentErrors => !options.PlayBrokenContent;
+
+    // Content errors are the data's fault, not the code's: their list says it all, a stack would only bury it.
+    static void LogFailure(Exception error)
+    {
+        if (error is Content.ContentException) Debug.LogError(error.Message);
+        else Debug.LogException(error);
+    }
+
     void ForEachLive(Func<Behaviour, bool> filter, Action<Behaviour> call)
     {
         var list = new List<Behaviour>();

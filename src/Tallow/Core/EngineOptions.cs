@@ -7,6 +7,13 @@ public sealed class EngineOptions
     public string AssetsDirectory { get; set; } = FindAssets(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
     public string Identifier { get; set; } = "com.lastelevator.game";
 
+    /// <summary>
+    /// Go on with a scene or asset that has content errors, with whatever of it could be built. False (the
+    /// default): such a scene is not entered, and the engine stops with the errors in <see cref="Engine.Failure"/>.
+    /// Only for looking at broken content.
+    /// </summary>
+    public bool PlayBrokenContent { get; set; }
+
     /// <summary>The user's local data folder plus "LastElevator"; only named here, never created (a home that cannot hold it is the caller's to report).</summary>
     public static string DefaultDataDirectory()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "LastElevator");

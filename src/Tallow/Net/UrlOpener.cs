@@ -25,6 +25,12 @@ public static class UrlOpener
             Debug.LogWarning($"Refused to open the address '{Printable(url)}': {reason}.");
             return false;
         }
+        var uri = Uri.TryCreate(url, UriKind.Absolute, out var u) ? u : null;
+        if (!Outbound.Allows(new OutboundAttempt(OutboundKind.OpenAddress, uri, uri?.Host ?? "", uri is null ? 0 : Math.Max(0, uri.Port))))
+        {
+            Debug.LogWarning($"Refused to open the address '{Printable(url)}': outside connections are not allowed.");
+            return false;
+        }
         var info = StartInfoFor(url!);
         try
         {

@@ -19,10 +19,10 @@ public interface IWebTransport
     Task<WebResponse> GetAsync(Uri uri, CancellationToken cancellation);
 }
 
-/// <summary>The real transport over one shared HTTP client.</summary>
+/// <summary>The real transport over one shared HTTP client, connecting through <see cref="Outbound"/>.</summary>
 public sealed class HttpTransport : IWebTransport
 {
-    static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    static readonly HttpClient client = new(Outbound.CreateHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
 
     public static readonly HttpTransport Shared = new();
 

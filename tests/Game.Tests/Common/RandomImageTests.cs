@@ -295,4 +295,19 @@ public class HttpPictureSourceTests
         // Reading stops at the cap, not somewhere past it.
         Assert.InRange(endless.served, 0, 1000 + 64 * 1024);
     }
+
+    [Fact]
+    public async Task The_shipped_source_connects_through_the_network_gate()
+    {
+        var asked = new List<Tallow.Net.OutboundAttempt>();
+        Tallow.Net.Outbound.Gate = a => { lock (asked) asked.Add(a); return false; };
+        try
+        {
+            var ex = await Assert.ThrowsAnyAsync<HttpRequestException>(() => HttpPictureSource.Shared.GetAsync(Address, 1000, CancellationToken.None));
+            Assert.IsType<Tallow.Net.OutboundDeniedException>(ex.InnerException);
+            var a = Assert.Single(asked);
+            Assert.Equal((Address, "pics.example", 443), (a.Address, a.Host, a.Port));
+        }
+        finally { Tallow.Net.Outbound.Gate = null; }
+    }
 }

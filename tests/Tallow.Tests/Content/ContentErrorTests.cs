@@ -134,6 +134,7 @@ public class ContentErrorTests : ContentTest
     [Fact]
     public void A_scene_with_several_errors_reports_all_of_them_once_and_keeps_what_it_could_build()
     {
+        engine.options.PlayBrokenContent = true;
         WriteBroken(Sink + "'count': 'x', 'v2': [1], 'other': { 'ref': 'Nowhere' }, 'title': 'kept'" + End);
 
         SceneManager.LoadScene("Broken");
@@ -147,6 +148,90 @@ public class ContentErrorTests : ContentTest
         Assert.Equal("kept", sink.title);
         Assert.True(sink.awoke);
         Assert.NotNull(GameObject.Find("Target"));
+    }
+
+    public enum Breakage { WrongField, Truncated, UnknownComponent, MissingTemplate, BrokenTemplate, BrokenAsset }
+
+    [Theory]
+    [InlineData(Breakage.WrongField, "assets/Scenes/Broken.scene.json: object 'Canvas/Play Button', component 'Tallow.Tests.Content.Sink', field 'count'")]
+    [InlineData(Breakage.Truncated, "assets/Scenes/Broken.scene.json: not valid JSON (line 3)")]
+    [InlineData(Breakage.UnknownComponent, "unknown type 'Tallow.Tests.Content.Launcherr'")]
+    [InlineData(Breakage.MissingTemplate, "no template 'Templates/Gone'")]
+    [InlineData(Breakage.BrokenTemplate, "assets/Templates/Cracked.template.json: object 'Canvas/Cracked': unknown key 'colour'")]
+    [InlineData(Breakage.BrokenAsset, "assets/Data/Bad.asset.json: asset 'Tallow.Tests.Content.Signal', field 'labl'")]
+    public void A_scene_with_content_errors_is_not_entered_and_stops_the_engine(Breakage breakage, string error)
+    {
+        Write("Templates/Cracked.template.json", "{ 'root': { 'name': 'Cracked', 'colour': 1 } }");
+        Write("Data/Bad.asset.json", "{ 'type': 'Tallow.Tests.Content.Signal', 'labl': 'x' }");
+        const string Witness = "{ 'name': 'Witness', 'components': [ { 'type': 'Tallow.Tests.Content.Door' } ] }";
+        var body = breakage switch
+        {
+            Breakage.WrongField => Sink + "'count': 'x'" + End,
+            Breakage.UnknownComponent => "'components': [ { 'type': 'Tallow.Tests.Content.Launcherr' } ]",
+            Breakage.MissingTemplate => "'template': 'Templates/Gone'",
+            Breakage.BrokenTemplate => "'template': 'Templates/Cracked'",
+            _ => Sink + "'signal': { 'asset': 'Data/Bad' }" + End,
+        };
+        var scene = $"{{ 'objects': [ {Witness}, {{ 'name': 'Canvas', 'children': [ {{ 'name': 'Play Button', {body} }} ] }} ] }}";
+        // Cut off in the middle of the second object, as a file written half-way would be.
+        if (breakage == Breakage.Truncated) scene = "{ 'objects': [\n " + Witness + ",\n { 'name': 'Can";
+        Write("Scenes/Broken.scene.json", scene);
+        SceneManager.LoadScene("Kitchen");
+        Frame();
+
+        // Through the asynchronous load the game's loading screen uses.
+        var op = SceneManager.LoadSceneAsync("Broken");
+        Frames(10);
+
+        var failure = Assert.IsType<ContentException>(engine.Failure);
+        Assert.Contains(failure.Errors, e => e.ToString().Contains(error));
+        Assert.False(engine.IsRunning);
+        Assert.False(op.isDone);
+        Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Null(GameObject.Find("Witness"));
+        var logged = Assert.Single(log.Errors);
+        Assert.Contains(error, logged);
+        Assert.DoesNotContain("   at ", logged);   // the list of errors, not a stack
+    }
+
+    [Fact]
+    public void A_template_with_errors_loaded_while_playing_is_refused_and_stops_the_engine()
+    {
+        Write("Templates/Maps/Chapter9.template.json", "{ 'root': { 'name': 'Chapter 9', 'components': [ { 'type': 'Tallow.Tests.Content.Door', 'stag': 2 } ] } }");
+        SceneManager.LoadScene("Kitchen");
+        Frame();
+
+        var ex = Assert.Throws<ContentException>(() => AssetDatabase.Load<GameObject>("Templates/Maps/Chapter9"));
+
+        Assert.Same(ex, engine.Failure);
+        Assert.Contains("assets/Templates/Maps/Chapter9.template.json: object 'Chapter 9', component 'Tallow.Tests.Content.Door', field 'stag'", ex.Message);
+        Assert.False(engine.IsRunning);
+        Assert.Contains(log.Errors, e => e.Contains("field 'stag'"));
+    }
+
+    [Theory]
+    [InlineData("{\n  'name': 'A',\n  // a comment\n  'name': 'B' }", "name", 4, 2)]
+    [InlineData("{ 'root': {\n 'children': [ { 'name': 'x' },\n { 'name': 'y',\n\n 'name': 'z' } ] } }", "name", 5, 3)]
+    [InlineData("{ 'a': { 'k': 1 },\n 'b': { 'k': 2 },\n 'a': 3 }", "a", 3, 1)]
+    public void A_key_written_twice_is_named_with_both_lines(string json, string key, int line, int firstLine)
+    {
+        Write("Templates/Twice.template.json", json);
+
+        var e = Assert.Single(Assert.Throws<ContentException>(() => db.Load<GameObject>("Templates/Twice")).Errors);
+
+        Assert.Equal(ContentErrorKind.Syntax, e.Kind);
+        Assert.Equal($"not valid JSON (line {line}): the key '{key}' is written twice in one object (first on line {firstLine})", e.Message);
+    }
+
+    [Fact]
+    public void A_json_error_names_its_line_once()
+    {
+        Write("Templates/Open.template.json", "{ 'root': {\n 'name': 'x',\n");
+
+        var e = Assert.Single(Assert.Throws<ContentException>(() => db.Load<GameObject>("Templates/Open")).Errors);
+
+        Assert.StartsWith("not valid JSON (line 3): ", e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
     }
 
     [Fact]

@@ -73,6 +73,30 @@ public class AppHostTests : EngineTest
     }
 
     [Fact]
+    public void A_failed_engine_ends_the_loop_without_the_quit_path()
+    {
+        // It lives across scene loads, so only the quit path could reach it.
+        var probe = MakeProbe();
+        Object.DontDestroyOnLoad(probe.gameObject);
+        bool quitting = false;
+        Application.quitting += () => quitting = true;
+        PlayerPrefs.SetInt("touched", 1);
+        SceneManager.RegisterScene("Breaks", _ => throw new InvalidOperationException("the scene cannot be built"));
+        engine.Step(1f / 60f);
+        SceneManager.LoadScene("Breaks");
+
+        var result = AppHost.Run(engine, platform, new AppRunOptions { MaxFrames = 100 });
+
+        Assert.Equal(new AppRunResult(0, AppStopReason.Failed, false), result);
+        Assert.IsType<InvalidOperationException>(engine.Failure);
+        Assert.Equal(0, probe.quits);
+        Assert.Equal(1, probe.updates);
+        Assert.False(quitting);
+        Assert.False(File.Exists(Path.Combine(dataDir, "preferences.json")), "a failed run saved the preferences");
+        Assert.Contains(log.Errors, e => e.Contains("the scene cannot be built"));
+    }
+
+    [Fact]
     public void Headless_runs_save_no_screenshot_and_say_so()
     {
         var result = AppHost.Run(engine, platform, new AppRunOptions { MaxFrames = 2, ScreenshotPath = Path.Combine(dataDir, "shot.png") });

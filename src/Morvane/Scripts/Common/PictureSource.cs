@@ -1,4 +1,5 @@
 using System.Net;
+using Tallow.Net;
 
 namespace Morvane.Common;
 
@@ -10,19 +11,22 @@ public interface IPictureSource
 }
 
 /// <summary>
-/// GETs over one shared HTTP client: HTTPS only (a redirect may not leave it), the size cap checked against the
+/// GETs over one shared HTTP client, connecting through <see cref="Outbound"/>: HTTPS only (a redirect may not leave it), the size cap checked against the
 /// announced length and again while reading, so an endless body stops at the cap. Besides the caller's token a
 /// request also ends after <see cref="WallClockLimit"/> of real time, so it cannot hang on while no frames run.
 /// </summary>
 public sealed class HttpPictureSource : IPictureSource
 {
-    public static readonly HttpPictureSource Shared = new(new SocketsHttpHandler
+    public static readonly HttpPictureSource Shared = new(Configure(Outbound.CreateHandler()));
+
+    static SocketsHttpHandler Configure(SocketsHttpHandler h)
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 3,
-        AutomaticDecompression = DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    });
+        h.AllowAutoRedirect = true;
+        h.MaxAutomaticRedirections = 3;
+        h.AutomaticDecompression = DecompressionMethods.None;
+        h.PooledConnectionLifetime = TimeSpan.FromMinutes(5);
+        return h;
+    }
 
     readonly HttpClient client;
 
