@@ -84,6 +84,12 @@ public abstract class GameSceneTest : AdsTest
         EventSystem.current.InjectPointer(p, false);
     }
 
+    /// <summary>Closes the interstitial a screen asked for on its way out, when one is up.</summary>
+    protected void CloseAnyAd()
+    {
+        if (Overlay.Visible) CloseAd();
+    }
+
     protected static GameObject? HitAt(Vector2 p)
     {
         Canvas.ForceUpdateCanvases();
