@@ -198,8 +198,8 @@ public class MediationCoreTests : SdkTest
         var banner = board.FindView(Banner)!;
         var mrec = board.FindView(Mrec)!;
 
-        Assert.Equal(new Rect(0, 0, 1920, 100), banner.Rect);
-        Assert.Equal(new Rect(1920 - 600, 1080 - 500, 600, 500), mrec.Rect);
+        Assert.Equal(new Rect(0, 0, 1920, 50), banner.Rect);
+        Assert.Equal(new Rect(1920 - 300, 1080 - 250, 300, 250), mrec.Rect);
         Assert.Equal(Color.clear, banner.Background);
         Assert.Equal("true", core.ExtraParametersOf(Banner)["adaptive_banner"]);
 
@@ -209,10 +209,10 @@ public class MediationCoreTests : SdkTest
         Assert.True(banner.Drawn);
         Assert.Equal(new[] { "banner:loaded", "banner:revenue", "mrec:loadfailed" }, heard.Skip(1));
 
-        Assert.True(board.Click(new Vector2(960, 50)));
+        Assert.True(board.Click(new Vector2(960, 25)));
         core.HideBanner(Banner);
         Assert.False(banner.Drawn);
-        Assert.False(board.Click(new Vector2(960, 50)));
+        Assert.False(board.Click(new Vector2(960, 25)));
         Frame();
         Assert.Equal("banner:clicked", heard[^1]);
         core.ShowBanner(Banner);
@@ -220,6 +220,6 @@ public class MediationCoreTests : SdkTest
         Assert.Equal("banner:revenue", heard[^1]);
 
         core.CreateMRec("unit-mrec-2", 100, 50);
-        Assert.Equal(new Rect(200, 1080 - 100 - 500, 600, 500), board.FindView("unit-mrec-2")!.Rect);
+        Assert.Equal(new Rect(100, 1080 - 50 - 250, 300, 250), board.FindView("unit-mrec-2")!.Rect);
     }
 }

@@ -9,8 +9,11 @@ namespace Sdk.Mediation;
 /// </summary>
 public sealed class MediationCore : IMediation, IAdOverlayOwner
 {
-    /// <summary>Canvas units per density-independent unit.</summary>
-    public const float CanvasPerDp = 2f;
+    /// <summary>
+    /// Canvas units per density-independent unit. The board is a desktop screen of 1920 x 1080 at density 1, so an
+    /// ad view has the size it has on a desktop page: a 300 x 250 medium rectangle leaves the popups' cards clear.
+    /// </summary>
+    public const float CanvasPerDp = 1f;
 
     enum AdState { None, Loading, Ready, Showing }
 

@@ -38,7 +38,7 @@ public class HudTests : GameUITest
     }
 
     [Fact]
-    public void TurnOffUI_hides_everything_shown_and_TurnOnUI_brings_back_exactly_that_once()
+    public void TurnOffUI_hides_everything_shown_and_every_TurnOnUI_brings_back_exactly_that()
     {
         BootHud();
         ui.TurnOnUI();   // before any TurnOffUI: nothing to restore
@@ -55,12 +55,23 @@ public class HudTests : GameUITest
         Assert.Equal(["GamePopup", "PlayerPopup", "TutorialPopup", "GameMenuPopup", "PausePopup"], Stack());
         Assert.Equal(0f, Time.timeScale);
 
-        // The player closes the pause popup; a second restore must not bring it back.
+        // The player closes the pause popup; a second restore shows again what the last TurnOffUI hid, the pause
+        // popup too.
         Popup<PausePopup>().ClosePopup();
         engine.RunFor(0.5f, Frame60);
-        ui.TurnOnUI();
-        Assert.Equal(["GamePopup", "PlayerPopup", "TutorialPopup", "GameMenuPopup"], Stack());
         Assert.Equal(1f, Time.timeScale);
+        ui.TurnOnUI();
+        Assert.Equal(["GamePopup", "PlayerPopup", "TutorialPopup", "GameMenuPopup", "PausePopup"], Stack());
+        Assert.Equal(0f, Time.timeScale);
+
+        // A popup still fading out after its close was active at TurnOffUI: it comes back with the rest.
+        Popup<PausePopup>().ClosePopup();
+        ui.TurnOffUI();
+        engine.RunFor(0.5f, Frame60);
+        Assert.Empty(Stack());
+        ui.TurnOnUI();
+        Assert.Equal(["GamePopup", "PlayerPopup", "TutorialPopup", "GameMenuPopup", "PausePopup"], Stack());
+        Assert.True(Find("Pause Popup").activeSelf);
     }
 
     [Fact]
@@ -99,13 +110,14 @@ public class HudTests : GameUITest
         Drag(Centre(Find(Pause)), Centre(Find(Pause)) + new Vector2(-200, -200));
         Assert.Empty(drags.deltas);
 
-        // An open tutorial panel lies over the drag area and the player's buttons.
+        // An open tutorial panel takes the pointer from the drag area; the player's buttons, above the notice on the
+        // stack, stay where the stack puts them and keep their clicks.
         Popup<TutorialPopup>().ShowToturial();
         engine.Step(Frame60);
         var hit = HitAt(new Vector2(640, 400));
         Assert.NotNull(hit);
         Assert.True(hit!.transform.IsChildOf(Find("Tutorial Popup/AnimatedGroup/Panels/Tutorial 0").transform));
-        Assert.False(HitAt(Centre(Find(Jump)))!.transform.IsChildOf(Find("Player Popup").transform));
+        Assert.True(HitAt(Centre(Find(Jump)))!.transform.IsChildOf(Find("Player Popup").transform));
         Drag(new Vector2(640, 400), new Vector2(700, 400));
         Assert.Empty(drags.deltas);
     }

@@ -28,7 +28,7 @@ public class SettingsAndLanguageTests : HomeTest
     [Fact]
     public void Opening_with_music_off_shows_it_off_and_one_tap_turns_it_on_writes_it_and_unmutes_the_music()
     {
-        GameData.Music = false;
+        Asset<BooleanVariable>("Data/Variables/Music").Value = true;   // stored as muted
         LoadHome();
         Assert.True(Music.mute);
 
@@ -40,10 +40,10 @@ public class SettingsAndLanguageTests : HomeTest
         Click(Switch(popup, "Music"));
 
         Assert.True(Tick(popup, "Music").activeSelf);
-        Assert.True(Asset<BooleanVariable>("Data/Variables/Music").Value);
-        Assert.True(GameData.Music);
+        Assert.False(Asset<BooleanVariable>("Data/Variables/Music").Value);   // true = muted: the tap writes false
+        Assert.False(GameData.Get("mute_music", true));
         Assert.False(Music.mute);
-        Assert.True(GameData.Sound);
+        Assert.False(Asset<BooleanVariable>("Data/Variables/Sound").Value);
     }
 
     [Fact]
@@ -59,8 +59,8 @@ public class SettingsAndLanguageTests : HomeTest
         Click(Switch(popup, "Sound"));
 
         Assert.Equal(17f, sensitivity.Value);
-        Assert.False(Asset<BooleanVariable>("Data/Variables/Sound").Value);
-        Assert.False(GameData.Sound);
+        Assert.True(Asset<BooleanVariable>("Data/Variables/Sound").Value);   // muted
+        Assert.True(GameData.Get("mute_sound", false));
         Assert.False(Tick(popup, "Sound").activeSelf);
         var click = Tallow.Object.FindObjectsOfType<AudioSource>().Single(s => s.name == "Click Sound");
         Assert.True(click.mute);

@@ -213,8 +213,8 @@ public class UiOverlayPresenterTests : SdkTest
         float scale = MathF.Min(width / 1920f, height / 1080f);
         var topRect = top.GetComponent<RectTransform>()!.GetWorldRect();
         var boxRect = box.GetComponent<RectTransform>()!.GetWorldRect();
-        AssertRect(new Rect((width - 640f * scale) / 2f, height - 100f * scale, 640f * scale, 100f * scale), topRect);
-        AssertRect(new Rect((width - 600f * scale) / 2f, 0f, 600f * scale, 500f * scale), boxRect);
+        AssertRect(new Rect((width - 320f * scale) / 2f, height - 50f * scale, 320f * scale, 50f * scale), topRect);
+        AssertRect(new Rect((width - 300f * scale) / 2f, 0f, 300f * scale, 250f * scale), boxRect);
         Assert.Equal(Color.white, top.GetComponent<Image>()!.color);
         Assert.Equal("Banner ad - top", top.GetComponentInChildren<Text>()!.text);
         Assert.True(top.GetComponentInChildren<Text>()!.color.grayscale < 0.5f); // dark ink on a white bar

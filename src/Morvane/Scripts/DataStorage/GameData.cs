@@ -18,7 +18,14 @@ public static partial class GameData
     /// <summary>The file operations the store opens with; tests swap them to watch or break the disk.</summary>
     internal static IStorageFiles Files { get; set; } = StorageFiles.System;
 
-    private static DataStorage Storage => _storage ??= new DataStorage(FileName, Files);
+    private static DataStorage Storage => _storage ??= Open();
+
+    static DataStorage Open()
+    {
+        var storage = new DataStorage(FileName, Files);
+        CarryOverSoundSwitches(storage);
+        return storage;
+    }
 
     /// <summary>The default when the key is absent, otherwise the stored value converted (conversion errors reach the caller).</summary>
     public static T Get<T>(string key, T defaultValue = default!) => Storage.Get(key, defaultValue);

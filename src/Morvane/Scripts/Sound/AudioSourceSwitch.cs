@@ -5,8 +5,8 @@ using Tallow.Audio;
 namespace Morvane.Scripts.Sound;
 
 /// <summary>
-/// Lets a settings switch reach an audio source: scene data binds a boolean variable listener (set on enable) to
-/// <see cref="SetOn"/>. Muting rather than stopping, so voices already playing fall silent and come back.
+/// Lets a settings switch reach an audio source: scene data binds a listener (set on enable) of a mute variable
+/// to <see cref="SetMuted"/>. Muting rather than stopping, so voices already playing fall silent and come back.
 /// </summary>
 public class AudioSourceSwitch : MonoBehaviour
 {

@@ -96,28 +96,27 @@ public class GameUIController : BasePopupController, IPlayerModeHud
 
     // Hiding and restoring the HUD ------------------------------------------------------------------------
 
-    /// <summary>Hides every popup that is showing now and remembers them for <see cref="TurnOnUI"/>.</summary>
+    /// <summary>
+    /// Hides every popup whose object is active now (a popup still fading out after a close included), in
+    /// hierarchy order and without animation, and remembers them for <see cref="TurnOnUI"/>.
+    /// </summary>
     public void TurnOffUI()
     {
         if (!initialized) return;
         var all = GetComponentsInChildren<BasePopup>(true);
         var shown = new List<BasePopup>(all.Length);
-        // A popup still fading out after a close is active but no longer on the stack: it stays closed.
         for (int i = 0; i < all.Length; i++)
-            if (all[i].gameObject.activeInHierarchy && popups.Contains(all[i])) shown.Add(all[i]);
+            if (all[i].gameObject.activeSelf) shown.Add(all[i]);
         _popups = shown.ToArray();
         for (int i = 0; i < _popups.Length; i++) Dismiss(_popups[i], false);
     }
 
-    /// <summary>Shows again, in hierarchy order, exactly what the last <see cref="TurnOffUI"/> hid.</summary>
+    /// <summary>Shows again, in hierarchy order and without animation, what the last <see cref="TurnOffUI"/> hid; every call does.</summary>
     public void TurnOnUI()
     {
-        var hidden = _popups;
-        if (hidden is null) return;
-        // Restored once: a second call must not bring back popups the player has closed since.
-        _popups = null;
-        for (int i = 0; i < hidden.Length; i++)
-            if (hidden[i]) Show(hidden[i], false);
+        if (_popups is null) return;
+        for (int i = 0; i < _popups.Length; i++)
+            if (_popups[i]) Show(_popups[i], false);
     }
 
     // Camera tutorial --------------------------------------------------------------------------------------

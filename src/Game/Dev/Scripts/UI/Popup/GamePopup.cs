@@ -2,22 +2,19 @@ using Morvane.Core;
 using System.Numerics;
 using Morvane.Events;
 using Morvane.UI.Popups;
-using Tallow;
 using Tallow.UI;
 
 namespace Dev.Scripts.UI.Popup;
 
 /// <summary>
-/// The full-screen drag area: a finger (or the left mouse button) dragged over it turns the view. Its surface
-/// draws in a canvas of its own below everything else of the HUD, so it only gets the pointer where no other
-/// HUD element is hit, whatever order the popups were shown in.
+/// The full-screen drag area: a finger (or the left mouse button) dragged over it turns the view. It stacks and
+/// sorts like every other popup; its surface (<see cref="DragSurface"/>) takes the pointer only where nothing
+/// else is hit, so it never swallows a click meant for a control of another popup, above it or below.
 /// </summary>
 public class GamePopup : BasePopup, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
 #pragma warning disable CS0649 // set from scene data, never by code
     public Vector3Event? dragEvent;
-    /// <summary>The canvas of the drag surface; kept under every popup of the controller.</summary>
-    [SerializeField] Canvas? dragSurface;
 #pragma warning restore CS0649
     public bool isDragging;
     public int batteryCount;
@@ -25,22 +22,11 @@ public class GamePopup : BasePopup, IPointerDownHandler, IInitializePotentialDra
 
     bool reportedNoChannel;
 
-    protected override void AfterInstantiate()
-    {
-        if (!dragSurface) MissingReference.Report(this, nameof(dragSurface), "the drag area may cover other HUD buttons");
-        KeepSurfaceLowest();
-    }
-
-    protected override void BeforeShow(object? data = null) => KeepSurfaceLowest();
-
     protected override void Start()
     {
         batteryCount = 0;
         remoteCount = 0;
     }
-
-    // Lowest of all, under the player's buttons too.
-    void KeepSurfaceLowest() => HudFloor.Pin(dragSurface, Controller, 2);
 
     public void OnPointerDown(PointerEventData eventData) => isDragging = true;
 

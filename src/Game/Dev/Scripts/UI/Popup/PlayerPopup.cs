@@ -1,7 +1,6 @@
 using Morvane.Core;
 using Morvane.UI.Popups;
 using Tallow;
-using Tallow.UI;
 using Event = Morvane.Events.Event;
 
 namespace Dev.Scripts.UI.Popup;
@@ -20,16 +19,10 @@ public class PlayerPopup : BasePopup
     public Event? playerJumpEvent;
     public Event? claimItemEvent;
     public Event? changeCameraModeEvent;
-    /// <summary>The canvas the buttons draw in: kept over the drag area and under every other popup.</summary>
-    [SerializeField] Canvas? controlsCanvas;
 #pragma warning restore CS0649
     public bool isDragging;
     /// <summary>No camera item has been taken yet in this visit.</summary>
     public bool isFistClaimCamera = true;
-
-    protected override void AfterInstantiate() => HudFloor.Pin(controlsCanvas, Controller, 1);
-
-    protected override void BeforeShow(object? data = null) => HudFloor.Pin(controlsCanvas, Controller, 1);
 
     protected override void Start()
     {

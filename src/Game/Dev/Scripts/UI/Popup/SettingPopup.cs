@@ -13,9 +13,9 @@ namespace Dev.Scripts.UI.Popup;
 public class SettingPopup : BasePopup
 {
 #pragma warning disable CS0649 // set from scene data, never by code
-    /// <summary>The music switch, stored the way the settings store keeps it: true = on. The popup works with the muted state.</summary>
+    /// <summary>True = music muted.</summary>
     public BooleanVariable? muteMusic;
-    /// <summary>The sound-effects switch, stored the same way: true = on.</summary>
+    /// <summary>True = sound effects muted.</summary>
     public BooleanVariable? muteSound;
     public FloatVariable? sensitivityIndex;
     /// <summary>Shown while music is on.</summary>
@@ -34,11 +34,11 @@ public class SettingPopup : BasePopup
     // Each time the popup is shown: start from what is stored now.
     public override void DoEnable()
     {
-        if (muteMusic) _muteMusic = !muteMusic!.Value;
+        if (muteMusic) _muteMusic = muteMusic!.Value;
         else Missing(nameof(muteMusic));
         SetActive(tickMusic, !_muteMusic);
 
-        if (muteSound) _muteSound = !muteSound!.Value;
+        if (muteSound) _muteSound = muteSound!.Value;
         else Missing(nameof(muteSound));
         SetActive(tickSound, !_muteSound);
 
@@ -64,8 +64,8 @@ public class SettingPopup : BasePopup
     /// <summary>Writes both switches and the slider's value; bound to the slider's change as well.</summary>
     public void UpdateSetting()
     {
-        if (muteMusic) muteMusic!.Value = !_muteMusic;
-        if (muteSound) muteSound!.Value = !_muteSound;
+        if (muteMusic) muteMusic!.Value = _muteMusic;
+        if (muteSound) muteSound!.Value = _muteSound;
         if (sensitivityIndex && sensitivitySlider) sensitivityIndex!.Value = sensitivitySlider!.value;
     }
 
