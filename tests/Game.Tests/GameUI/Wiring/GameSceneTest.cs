@@ -26,7 +26,7 @@ public abstract class GameSceneTest : AdsTest
 
     protected GameSceneTest()
     {
-        engine.InstallContent();
+        Tallow.Content.GameContent.Install(engine);
         platform.HeadlessWindow.Width = 1280;
         platform.HeadlessWindow.Height = 720;
     }
