@@ -299,8 +299,12 @@ public sealed class NavMeshSystem : IEngineSystem<NavMeshSystem>
         return PathBetween(a, pa, b, pb, path);
     }
 
+    /// <summary>Path searches run so far (tests watch what chasing costs).</summary>
+    internal int pathSearches;
+
     internal bool PathBetween(int a, Vector3 pa, int b, Vector3 pb, NavMeshPath path)
     {
+        pathSearches++;
         var g = Grid;
         path.points.Clear();
         if (!g.FindPath(a, b, nodeScratch, out bool complete)) { path.status = NavMeshPathStatus.PathInvalid; return false; }

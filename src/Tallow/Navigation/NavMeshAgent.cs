@@ -44,6 +44,10 @@ public sealed class NavMeshAgent : Behaviour
     NavMeshSystem? counted;
     int carveSeen;
     bool shortOfTarget;     // the last plan could not reach the destination
+    double partialReplanAt; // game time before which a partial path is not planned again
+
+    /// <summary>How long a path that cannot reach its target stands before the agent searches again.</summary>
+    public const float PartialReplanSeconds = 0.5f;
 
     static NavMeshSystem Sys => Engine.Current.GetOrAddSystem<NavMeshSystem>();
 
@@ -139,9 +143,14 @@ public sealed class NavMeshAgent : Behaviour
             current.points[^1] = pb;
             return true;
         }
+        // A target the grid cannot reach costs a search of everything reachable, so while nothing opened the
+        // way the partial path stands for a moment even when the target wanders to another cell.
+        if (hasPath && !wayChanged && current.status == NavMeshPathStatus.PathPartial && Time.timeAsDouble < partialReplanAt)
+            return true;
         goalNode = b;
         bool found = sys.PathBetween(node, navPosition, b, pb, current);
         shortOfTarget = current.status != NavMeshPathStatus.PathComplete;
+        if (shortOfTarget) partialReplanAt = Time.timeAsDouble + PartialReplanSeconds;
         if (!found) { cornerIndex = 0; return false; }
         cornerIndex = 1;
         return true;
@@ -248,6 +257,7 @@ public sealed class NavMeshAgent : Behaviour
         carveSeen = sys.carveVersion;
         if (!hasDestination || (!shortOfTarget && (!hasPath || PathStillOpen(sys.Grid)))) return;
         goalNode = -1;
+        partialReplanAt = 0;
         SetDestination(target);
     }
 

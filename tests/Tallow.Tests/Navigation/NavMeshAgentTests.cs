@@ -40,6 +40,30 @@ public class NavMeshAgentTests : EngineTest
     }
 
     [Fact]
+    public void Chasing_a_target_it_cannot_reach_searches_twice_a_second_not_every_frame()
+    {
+        Floor();
+        // A pen with no way in: the target walks about inside it, a new cell every frame.
+        Box("Pen N", new Vector3(5, 1, 3), new Vector3(4.5f, 2, 0.5f));
+        Box("Pen S", new Vector3(5, 1, -3), new Vector3(4.5f, 2, 0.5f));
+        Box("Pen E", new Vector3(7, 1, 0), new Vector3(0.5f, 2, 6.5f));
+        Box("Pen W", new Vector3(3, 1, 0), new Vector3(0.5f, 2, 6.5f));
+        var agent = Agent(new Vector3(-6, 0, 0));
+        NavMesh.Bake();
+        var sys = Engine.Current.GetOrAddSystem<NavMeshSystem>();
+        int before = sys.pathSearches;
+        for (int i = 0; i < 100; i++)
+        {
+            agent.SetDestination(new Vector3(5, 0, -1.5f + (i % 10) * 0.3f));
+            Frame(Dt);
+        }
+        int searches = sys.pathSearches - before;
+        Assert.InRange(searches, 1, 6);
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        Assert.True(agent.transform.position.X > -5f, "it still walks towards the pen");
+    }
+
+    [Fact]
     public void An_agent_walks_to_its_destination_at_its_speed_turning_at_its_angular_speed()
     {
         Floor();
