@@ -5,7 +5,8 @@ namespace LastElevator;
 /// <summary>The executable's switches (listed in the README under the developer heading).</summary>
 internal sealed class CommandLine
 {
-    public string Scene = "Launch";
+    public const string DefaultScene = "Launch";
+    public string Scene = DefaultScene;
     public bool Headless;
     public int? Frames;
     public string? DataDir;
@@ -14,6 +15,8 @@ internal sealed class CommandLine
     public string? RecordFile;
     public string? AssetsDir;
     public bool Verbose;
+    public int? Chapter;
+    public int? Stage;
     public bool Help;
 
     public const string Usage = """
@@ -26,6 +29,8 @@ internal sealed class CommandLine
           --input FILE       replay an input file, then hand over to the live input
           --record FILE      record this run's input to FILE (the --input format)
           --assets DIR       read the game's content from DIR in place of the assets folder
+          --chapter N        skip the home screen and start chapter N (a new run)
+          --stage K          with --chapter: continue that chapter at stage K, as Continue would
           --verbose          show every log line on the console, not only warnings and errors
                              (alias --log-console; the whole log is always in log.txt in the data folder)
           --help             this text
@@ -55,6 +60,18 @@ internal sealed class CommandLine
                 case "--record": c.RecordFile = Value(); if (c.RecordFile is null) { error = "--record needs a file."; return null; } break;
                 case "--assets": c.AssetsDir = Value(); if (c.AssetsDir is null) { error = "--assets needs a folder."; return null; } break;
                 case "--verbose" or "--log-console": c.Verbose = true; break;
+                case "--chapter" or "--stage":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"{a} needs a whole number from 1.";
+                        return null;
+                    }
+                    if (a == "--chapter") c.Chapter = n;
+                    else c.Stage = n;
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -70,6 +87,11 @@ internal sealed class CommandLine
                     error = $"Unknown switch '{a}'.";
                     return null;
             }
+        }
+        if (c.Stage is not null && c.Chapter is null)
+        {
+            error = "--stage needs --chapter: which chapter to continue.";
+            return null;
         }
         return c;
     }

@@ -10,6 +10,9 @@ public static class Program
     /// <summary>Exit codes: 0 a clean run, 1 the game could not run (no display, broken content), 2 a mistake on the command line, 3 no screenshot.</summary>
     const int Failed = 1, BadCommandLine = 2, NoScreenshot = 3;
 
+    /// <summary>Where `--chapter` starts: the services of the launch scene without the home screen.</summary>
+    const string DevLaunchScene = "LaunchDev";
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -42,7 +45,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return BadCommandLine;
         }
-        var scene = StartScene(cl.Scene, assets, out error);
+        var scene = StartScene(cl.Chapter is not null && cl.Scene == CommandLine.DefaultScene ? DevLaunchScene : cl.Scene, assets, out error);
         if (scene is null)
         {
             Console.Error.WriteLine(error);
@@ -105,6 +108,7 @@ public static class Program
             }
             BootScene.Register();
 
+            if (cl.Chapter is int chapter) Dev.Scripts.Launcher.DevStart.Request(chapter, cl.Stage ?? 1);
             engine.LoadFirstScene(scene);
             var result = engine.Failure is null
                 ? AppHost.Run(engine, platform, new AppRunOptions

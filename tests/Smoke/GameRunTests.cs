@@ -44,6 +44,33 @@ public sealed class GameRunTests(PlayedDataFolder played) : IClassFixture<Played
 
     static string[] Lines(string text) => text.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    [Theory]
+    [InlineData(new[] { "--chapter", "1" }, 1, 0, 1)]
+    [InlineData(new[] { "--chapter", "2", "--stage", "3" }, 2, 1, 3)]
+    public void A_developer_start_enters_the_chapter_new_or_continued_at_its_stage(string[] switches, int chapter, int playContinue, int stage)
+    {
+        var data = Folder("data");
+        var run = Run([.. switches, "--headless", "--frames", "600", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("", run.StandardError.Trim());
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains($"Developer start: chapter {chapter}, stage {stage}", log);
+        var prefs = File.ReadAllText(Path.Combine(data, "preferences.json"));
+        Assert.Contains($"\"play_continue\": {playContinue}", prefs);
+        Assert.Contains($"\"current_stage\": {stage}", prefs);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--stage", "2" }, "--stage needs --chapter")]
+    [InlineData(new[] { "--chapter", "0" }, "--chapter needs a whole number from 1")]
+    public void A_developer_start_with_a_bad_chapter_or_stage_is_a_command_line_error(string[] switches, string says)
+    {
+        var run = Run([.. switches, "--headless", "--frames", "1", "--data-dir", Folder("data")]);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(says, run.StandardError);
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_fails()
     {

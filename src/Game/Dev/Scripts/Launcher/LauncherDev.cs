@@ -13,6 +13,7 @@ public class LauncherDev : BaseLauncher
 #pragma warning disable CS0649 // set from scene data, never by code
     [SerializeField] BooleanVariable? firstPlay;
     [SerializeField] LoadingScreenEvent? loadingScreenEvent;
+    [SerializeField] IntegerVariable? currentLevel;
 #pragma warning restore CS0649
 
     protected override void Start() => Initialize();
@@ -27,7 +28,19 @@ public class LauncherDev : BaseLauncher
             return;
         }
         string scene;
-        if (firstPlay!.Value)
+        if (DevStart.Requested)
+        {
+            if (!currentLevel)
+            {
+                MissingReference.Report(this, nameof(currentLevel), $"chapter {DevStart.Chapter} cannot be chosen");
+                return;
+            }
+            currentLevel!.Value = DevStart.Chapter;
+            DevStart.StoreRun();
+            Debug.Log($"Developer start: chapter {DevStart.Chapter}, stage {DevStart.Stage}");
+            scene = SceneNames.Game;
+        }
+        else if (firstPlay!.Value)
         {
             scene = SceneNames.Battle;
         }
