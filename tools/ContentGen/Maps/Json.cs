@@ -101,7 +101,7 @@ public static class JsonText
     {
         var sb = new StringBuilder();
         foreach (var line in headerLines) sb.Append(line.Length == 0 ? "//" : "// " + line).Append('\n');
-        WriteValue(sb, root, 0, 0);
+        WriteValue(sb, root, 0, 0, 0);
         sb.Append('\n');
         return sb.ToString();
     }
@@ -130,18 +130,19 @@ public static class JsonText
     const int ShortMember = 64;
 
     /// <param name="column">Where the value starts on its line (after any key).</param>
-    static void WriteValue(StringBuilder sb, JNode n, int indent, int column)
+    /// <param name="reserve">Characters that will follow the value on its last line (commas, closing braces).</param>
+    static void WriteValue(StringBuilder sb, JNode n, int indent, int column, int reserve = 1)
     {
         bool expand = MustExpand(n);
         if (!expand)
         {
             var one = Inline(n);
-            if (n is not (JObject or JArray) || column + one.Length <= Width)
+            if (n is not (JObject or JArray) || column + one.Length + reserve <= Width)
             {
                 sb.Append(one);
                 return;
             }
-            if (n is JObject po && TryPacked(sb, po, column)) return;
+            if (n is JObject po && TryPacked(sb, po, column, reserve)) return;
         }
         var pad = new string(' ', indent + 2);
         if (n is JObject o)
@@ -158,7 +159,7 @@ public static class JsonText
                 string? shortText = IsPlain(p.Value) ? key + Inline(p.Value) : null;
                 if (shortText is not null && shortText.Length <= ShortMember)
                 {
-                    if (line.Length > 0 && indent + 2 + line.Length + 2 + shortText.Length <= Width) line.Append(", ").Append(shortText);
+                    if (line.Length > 0 && indent + 2 + line.Length + 2 + shortText.Length + 1 <= Width) line.Append(", ").Append(shortText);
                     else
                     {
                         if (line.Length > 0) sb.Append(pad).Append(line).Append(",\n");
@@ -203,13 +204,14 @@ public static class JsonText
     /// An object too long for one line: written as <c>{ "a": 1, "b": 2,</c> with the rest of its members wrapped under the
     /// first. A member object too long for a line of its own is packed the same way where it starts.
     /// </summary>
-    static bool TryPacked(StringBuilder sb, JObject o, int column)
+    static bool TryPacked(StringBuilder sb, JObject o, int column, int reserve)
     {
         var parts = new List<string>(o.Count);
-        foreach (var p in o.Properties)
+        for (int i = 0; i < o.Count; i++)
         {
+            var p = o.Properties[i];
             var text = Quote(p.Key) + ": " + Inline(p.Value);
-            if (column + 2 + text.Length + 2 > Width && p.Value is not JObject) return false;
+            if (column + 2 + text.Length + (i + 1 == o.Count ? 2 + reserve : 1) > Width && p.Value is not JObject) return false;
             parts.Add(text);
         }
         var pad = new string(' ', column + 2);
@@ -218,8 +220,9 @@ public static class JsonText
         for (int i = 0; i < parts.Count; i++)
         {
             bool last = i + 1 == parts.Count;
-            bool fits = column + 2 + parts[i].Length + 2 <= Width;
-            int need = fits ? parts[i].Length + (last ? 2 : 1) : int.MaxValue / 2;
+            int tail = last ? 2 + reserve : 1;
+            bool fits = column + 2 + parts[i].Length + tail <= Width;
+            int need = fits ? parts[i].Length + tail : int.MaxValue / 2;
             if (i > 0)
             {
                 if (at + 1 + need <= Width) { sb.Append(' '); at++; }
@@ -235,7 +238,7 @@ public static class JsonText
                 var p = o.Properties[i];
                 var key = Quote(p.Key) + ": ";
                 sb.Append(key);
-                WriteValue(sb, p.Value, column, at + key.Length);
+                WriteValue(sb, p.Value, column, at + key.Length, tail);
                 at = CurrentColumn(sb);
             }
             if (!last) { sb.Append(','); at++; }

@@ -47,12 +47,16 @@ public static class Chapter1Map
     static void Dress(Room washroom, Room corridor, Room lobby)
     {
         var w = washroom.Group;
+        // Lockers along the north wall west of the doorway, the third left open; a bench in front of them.
         for (int i = 0; i < 4; i++)
-            w.Locker($"Locker {i + 1}", washroom.Floor(-3.55f, -2.4f + i * 0.55f), 90f, open: i == 2);
-        w.Bench("Bench", washroom.Floor(-2.4f, -1.6f), 90f, 1.8f);
+            w.Locker($"Locker {i + 1}", washroom.Floor(-3.5f + i * 0.55f, 3.58f), 180f, open: i == 2);
+        w.Bench("Bench", washroom.Floor(-2.5f, 2.2f), 0f, 1.8f);
+        w.Locker("Locker 5", washroom.Floor(-3.58f, -1.2f), 90f);
+        w.Locker("Locker 6", washroom.Floor(-3.58f, -1.75f), 90f);
+        // Sinks along the east wall, mirrors above them.
         for (int i = 0; i < 3; i++)
-            w.Sink($"Sink {i + 1}", washroom.Floor(3.6f, -2.2f + i * 1.1f), -90f);
-        washroom.WallSign("Warning Sign", Side.North, -2.4f, 1.7f, "Textures/Signs/warning.png", new Vector2(0.5f, 0.5f));
+            w.Sink($"Sink {i + 1}", washroom.Floor(3.6f, 0.2f + i * 1.1f), -90f);
+        washroom.WallSign("Warning Sign", Side.North, 2.4f, 1.8f, "Textures/Signs/warning.png", new Vector2(0.5f, 0.5f));
 
         var c = corridor.Group;
         c.Pipe("Pipe West", corridor.At(-0.95f, 2.55f, -7.8f), corridor.At(-0.95f, 2.55f, 7.8f), 0.07f);

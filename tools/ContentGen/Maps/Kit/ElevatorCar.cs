@@ -18,7 +18,7 @@ public static class ElevatorCar
 
     public static MapObject Elevator(this MapObject parent, string name, Vector3 doorway, float yaw, int stage, AssetRef winEvent)
     {
-        var car = parent.Child(name, doorway);
+        var car = parent.Child(name, doorway).OnLayer(KitLayers.Ground);
         car.Rotation = new Vector3(0f, yaw, 0f);
         var metal = Surfaces.BrushedMetal;
         // The car's back wall: the collider on the car itself, so the script hears the player bump into it.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LastElevator.Tools.Maps.Kit;
 using Tallow;
@@ -44,7 +45,7 @@ public static class CameraModel
         laser.Cube("Beam", new Vector3(0f, 0f, 0.5f), new Vector3(0.012f, 0.012f, 1f), new Mat(Palette.LaserRed) { Unlit = true, Emission = Palette.LaserRed });
         return new TemplateFile(Path, root,
             "A security camera on a wall bracket: the pivot is on the wall, +Z out of it; \"Head\" is tilted down " +
-            $"{Tilt} degrees. \"Head/View\" is the camera seen through in camera mode and \"Head/Laser\" the red beam (both off); " +
+            string.Create(CultureInfo.InvariantCulture, $"{Tilt}") + " degrees. \"Head/View\" is the camera seen through in camera mode and \"Head/Laser\" the red beam (both off); " +
             "the beam is one metre along +Z before the laser's Z scale, so a script scales it to what the beam hits.");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LastElevator.Tools.Maps.Kit;
 using Tallow;
@@ -19,7 +20,9 @@ public static class MonsterModel
     const string Folder = "Data/Animation/SpiderToilet/";
 
     static readonly Vector3 BodyRest = new(0f, 0.62f, 0f);
-    static readonly Vector3 HeadRest = new(0f, 0.22f, 0.1f);
+    static readonly Vector3 HeadRest = new(0f, 0.2f, 0.12f);
+    /// <summary>The head is the toilet monster's, grown to fit the beast.</summary>
+    const float HeadSize = 1.3f;
     static readonly Vector3 LidRest = new(-80f, 0f, 0f);
     const float HipY = 0.6f;
     static readonly (string name, float side, float z, float spread)[] Legs =
@@ -38,7 +41,7 @@ public static class MonsterModel
             "Textures/Monsters/boss_face.png", Palette.EyeRed, boss: true);
         boss.Scale = new Vector3(BossScale);
         yield return new TemplateFile(BossPath, boss,
-            $"The boss: the chasing monster {BossScale} times the size, stained and rusted, with spikes on its tank and red eyes. " +
+            string.Create(CultureInfo.InvariantCulture, $"The boss: the chasing monster {BossScale} times the size, stained and rusted, with spikes on its tank and red eyes. ") +
             "Same parts and the same clips as Templates/Models/SpiderToilet.");
         foreach (var f in Animations()) yield return f;
     }
@@ -67,6 +70,7 @@ public static class MonsterModel
         }
 
         var head = b.Child("Head", HeadRest);
+        head.Scale = new Vector3(HeadSize);
         MonsterHead.Build(head, skin, face, eyes);
 
         foreach (var (legName, s, z, spread) in Legs)
@@ -76,9 +80,10 @@ public static class MonsterModel
             var foot = new Vector3(hip.X + s * 0.74f, 0.02f, z + spread * 0.6f);
             var leg = root.Child(legName, hip);
             leg.Shape("Hip", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), Palette.Limb);
-            leg.Rod("Upper", Vector3.Zero, knee - hip, 0.035f, Palette.Limb);
+            leg.Rod("Upper", Vector3.Zero, knee - hip, 0.042f, Palette.Limb);
             var k = leg.Child("Knee", knee - hip);
-            k.Shape("Joint", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.085f), Palette.Limb);
+            k.Shape("Joint", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), Palette.Limb);
+            k.Beam("Spike", Vector3.Zero, new Vector3(s * 0.06f, 0.16f, 0f), 0.035f, Palette.Claw);
             k.Rod("Lower", Vector3.Zero, foot - knee, 0.028f, Palette.Limb);
             k.Beam("Claw", foot - knee, foot - knee + new Vector3(s * 0.05f, -0.02f, 0.08f), 0.03f, Palette.Claw);
         }
@@ -125,7 +130,7 @@ public static class MonsterModel
         var scare = new ClipBuilder(Folder + "MonsterJumpscare", "The jump scare: the head shoots up at the one looking, swells, and the jaw gapes, shaking.")
             .Lasting(1f)
             .Move("Body/Head", CurveInterpolation.Smooth, (0f, HeadRest), (0.15f, HeadRest + new Vector3(0f, 0.18f, 0.45f)), (1f, HeadRest + new Vector3(0f, 0.2f, 0.5f)))
-            .Grow("Body/Head", CurveInterpolation.Smooth, (0f, Vector3.One), (0.15f, new Vector3(1.5f)), (1f, new Vector3(1.6f)))
+            .Grow("Body/Head", CurveInterpolation.Smooth, (0f, new Vector3(HeadSize)), (0.15f, new Vector3(HeadSize * 1.5f)), (1f, new Vector3(HeadSize * 1.6f)))
             .Turn("Body/Head", CurveInterpolation.Linear,
                 (0f, Vector3.Zero), (0.2f, new Vector3(-8f, 6f, 0f)), (0.3f, new Vector3(-8f, -6f, 0f)), (0.4f, new Vector3(-8f, 6f, 0f)),
                 (0.5f, new Vector3(-8f, -6f, 0f)), (0.6f, new Vector3(-8f, 5f, 0f)), (0.7f, new Vector3(-8f, -5f, 0f)), (1f, new Vector3(-8f, 0f, 0f)))
