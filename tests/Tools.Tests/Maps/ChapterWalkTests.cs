@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tallow;
-using Tallow.Backend;
-using Tallow.Content;
 using Tallow.Navigation;
 using Tallow.Physics;
 using PlayerBody = Dev.Scripts.GamePlay.Player;
@@ -13,28 +11,12 @@ namespace LastElevator.Tools.Tests.Maps;
 /// them leads from the spawn through every doorway to the elevator, and the player's ground test, as its template
 /// sets it up, stands on floors but never on a trigger volume.
 /// </summary>
-public sealed class ChapterWalkTests : IDisposable
+[Collection(HeadlessContent.Collection)]
+public sealed class ChapterWalkTests : HeadlessContent
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tallow-mapgen", Guid.NewGuid().ToString("N"));
-    readonly Engine engine;
-
-    public ChapterWalkTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        engine = Engine.Create(new HeadlessPlatform(), new EngineOptions { DataDirectory = dataDir, AssetsDirectory = RepoPaths.Assets });
-        Content.Install(engine);
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
     GameObject Load(string template)
     {
-        var map = Tallow.Object.Instantiate(AssetDatabase.Load<GameObject>(template)!);
-        engine.Step(0.02f);
+        var map = Place(template);
         NavMesh.Bake();
         return map;
     }
