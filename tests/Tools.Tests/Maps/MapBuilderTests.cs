@@ -215,6 +215,25 @@ public class MapBuilderTests
     }
 
     [Fact]
+    public void Objects_are_found_by_path_and_a_path_into_a_placement_becomes_a_checked_part()
+    {
+        var root = new MapObject("Map");
+        var room = root.Room("Cell", Vector3.Zero, 4f, 4f, 3f, RoomStyle.Washroom, Opening.For(Side.North, DoorModels.Steel));
+        room.Door("Door", 0, DoorModels.Steel);
+        Assert.Same(room.Group.Find("Floor"), root.Descendant("Cell/Floor"));
+        var sensor = root.Descendant("Cell/Door/Sensor");
+        Assert.True(sensor.IsPart);
+        Assert.Equal("Map/Cell/Door/Sensor", sensor.Path);
+        Assert.Contains("'Map/Cell' has no child 'Shower'", Assert.Throws<MapGenException>(() => root.Descendant("Cell/Shower/Head")).Message);
+
+        root.Component<LevelMap>().Set("reviveTransform", root.Descendant("Cell/Door/Sensor").Ref);
+        root.Component<LevelMap>().Set("player", root.Descendant("Cell/Door/Sensr").Ref);
+        var ex = Fails([Template(root), .. DoorModels.Files()]);
+        Assert.Contains("has no part 'Sensr'", ex.Message);
+        Assert.DoesNotContain("part 'Sensor'", ex.Message);
+    }
+
+    [Fact]
     public void A_room_with_a_doorway_and_a_lamp_comes_out_as_the_loader_reads_it()
     {
         var root = new MapObject("Map");

@@ -139,6 +139,23 @@ public sealed class MapObject
         return null;
     }
 
+    /// <summary>
+    /// The object at <paramref name="path"/> below this one ("Rooms/Locker Room/Door 0"), going on into a placed
+    /// template as a <see cref="Part"/> (checked against the template when generated). Throws naming the first name
+    /// that is not there.
+    /// </summary>
+    public MapObject Descendant(string path)
+    {
+        var at = this;
+        var names = path.Split('/');
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (at.IsPlacement || at.IsPart) return at.Part(string.Join('/', names[i..]));
+            at = at.Find(names[i]) ?? throw new MapGenException($"'{at.Path}' has no child '{names[i]}' (looking for '{path}' under '{Path}')");
+        }
+        return at;
+    }
+
     /// <summary>Every object of this subtree, this one first, children in order.</summary>
     public IEnumerable<MapObject> Walk()
     {

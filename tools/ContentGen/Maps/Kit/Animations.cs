@@ -89,7 +89,7 @@ public sealed class ClipBuilder(string contentPath, string about)
 public sealed class ControllerBuilder(string contentPath, string about)
 {
     readonly List<Inline> parameters = new();
-    readonly List<Inline> states = new();
+    readonly List<(string Name, ClipBuilder? Clip)> states = new();
     readonly List<Inline> anyState = new();
     readonly Dictionary<string, List<Inline>> exits = new(StringComparer.Ordinal);
     readonly HashSet<string> names = new(StringComparer.Ordinal);
@@ -102,12 +102,8 @@ public sealed class ControllerBuilder(string contentPath, string about)
     public ControllerBuilder State(string name, ClipBuilder? clip = null, bool isDefault = false)
     {
         if (!names.Add(name)) throw new MapGenException($"{ContentPath}: state '{name}' is declared twice");
-        var s = Inline.Of<AnimatorState>().Set(nameof(AnimatorState.name), name);
-        if (clip is not null) s.Set(nameof(AnimatorState.clip), clip.Ref);
-        var list = new List<Inline>();
-        exits[name] = list;
-        s.Set(nameof(AnimatorState.transitions), list);
-        states.Add(s);
+        exits[name] = new List<Inline>();
+        states.Add((name, clip));
         if (isDefault) defaultState = name;
         return this;
     }
@@ -152,7 +148,15 @@ public sealed class ControllerBuilder(string contentPath, string about)
         var f = Inline.Of<AnimatorController>();
         if (parameters.Count > 0) f.Set(nameof(AnimatorController.parameters), parameters);
         f.Set(nameof(AnimatorController.defaultState), defaultState);
-        f.Set(nameof(AnimatorController.states), states);
+        var list = new List<Inline>();
+        foreach (var (name, clip) in states)
+        {
+            var s = Inline.Of<AnimatorState>().Set(nameof(AnimatorState.name), name);
+            if (clip is not null) s.Set(nameof(AnimatorState.clip), clip.Ref);
+            if (exits[name].Count > 0) s.Set(nameof(AnimatorState.transitions), exits[name]);
+            list.Add(s);
+        }
+        f.Set(nameof(AnimatorController.states), list);
         if (anyState.Count > 0) f.Set(nameof(AnimatorController.anyStateTransitions), anyState);
         return new DataAssetFile(ContentPath, typeof(AnimatorController), f, about, source);
     }
