@@ -67,11 +67,52 @@ public class PicGenCurrentTests : IDisposable
         Assert.InRange(total, 1, 8L * 1024 * 1024);
     }
 
+    [Fact]
+    public void The_puzzle_item_and_screen_pictures_are_there_small_and_see_through_where_they_should_be()
+    {
+        var names = PictureSet.Entries.Select(e => e.RelativePath).ToHashSet();
+        var needed = new List<string>
+        {
+            "Items/battery.png", "Items/remote.png", "Items/key_card.png", "Items/camera_item.png",
+            "Puzzles/pipe_straight.png", "Puzzles/pipe_elbow.png", "Puzzles/keypad.png",
+            "Screens/tv_blank.png", "Signs/safe_room.png", "Surfaces/pit_edge.png", "Monsters/boss_face.png",
+        };
+        for (int n = 1; n <= 9; n++) needed.Add($"Screens/tv_{n}.png");
+        foreach (var code in SignTextures.Codes) needed.Add(SignTextures.CodePicture(code)["Textures/".Length..]);
+        foreach (var n in needed) Assert.Contains(n, names);
+
+        foreach (var e in PictureSet.Entries.Where(e => e.Group is "Items" or "Puzzles" or "Screens"))
+        {
+            var img = Png.Read(Path.Combine(TexturesDir, e.Group, e.Name + ".png"));
+            Assert.True(img.Width is >= 64 and <= 256 && img.Height is >= 64 and <= 256, $"{e.RelativePath} is {img.Width}x{img.Height}");
+            // Labels float over the HUD; tiles and screens fill their faces.
+            if (e.Group == "Items") Assert.False(img.IsOpaque, e.RelativePath);
+            else Assert.True(img.IsOpaque, e.RelativePath);
+        }
+        // Each television number is its own picture.
+        var screens = Enumerable.Range(1, 9).Select(n => File.ReadAllBytes(Path.Combine(TexturesDir, "Screens", $"tv_{n}.png"))).ToList();
+        Assert.Equal(9, screens.Select(Convert.ToBase64String).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("4716")]
+    [InlineData("90210")]
+    public void A_code_sign_paints_any_digits_and_refuses_anything_else(string code)
+    {
+        var img = SignTextures.Code(code);
+        Assert.Equal(256, img.Width);
+        Assert.False(img.IsOpaque);
+        Assert.True(Distinct(img) >= 3);
+        Assert.Throws<ArgumentException>(() => SignTextures.Code(code + "A"));
+    }
+
     [Theory]
     [InlineData("Surfaces/floor_tiles.png")]
     [InlineData("Surfaces/wall_tiles.png")]
     [InlineData("Surfaces/concrete.png")]
     [InlineData("Overlays/rust.png")]
+    [InlineData("Surfaces/pit_edge.png")]
     public void Repeating_surfaces_tile_without_a_seam(string path)
     {
         // Across the wrap the step between neighbouring pixels is no bigger than steps inside the picture.

@@ -78,7 +78,27 @@ public static class PictureSet
             new("Icons", "use", "use (open hand)", UiPictures.Use),
             new("Icons", "camera", "camera", UiPictures.CameraIcon),
             new("Icons", "language", "language globe", UiPictures.Language),
+            new("Surfaces", "pit_edge", "warning edge round a pit: steel lip, stripes, concrete", () => SurfaceTextures.PitEdge()),
+            new("Signs", "safe_room", "green SAFE ROOM plate with a door", () => SignTextures.SafeRoom()),
+            new("Monsters", "boss_face", "the boss's three-eyed scarred face", () => SignTextures.BossFace()),
+            new("Items", "battery", "battery label", ItemPictures.Battery),
+            new("Items", "remote", "TV remote label", ItemPictures.Remote),
+            new("Items", "key_card", "key card label", ItemPictures.KeyCard),
+            new("Items", "camera_item", "camera item badge", ItemPictures.CameraBadge),
+            new("Puzzles", "pipe_straight", "pipe tile, straight, dry", PuzzlePictures.PipeStraight),
+            new("Puzzles", "pipe_elbow", "pipe tile, elbow, dry", PuzzlePictures.PipeElbow),
+            new("Puzzles", "pipe_straight_full", "pipe tile, straight, with water", PuzzlePictures.PipeStraightFull),
+            new("Puzzles", "pipe_elbow_full", "pipe tile, elbow, with water", PuzzlePictures.PipeElbowFull),
+            new("Puzzles", "keypad", "code keypad face", () => PuzzlePictures.Keypad()),
+            new("Screens", "tv_blank", "television screen, nothing on it", PuzzlePictures.TvBlank),
         };
+        for (int n = 1; n <= 9; n++)
+        {
+            int number = n;
+            list.Add(new("Screens", $"tv_{number}", $"television screen showing toilet {number}", () => PuzzlePictures.TvNumber(number)));
+        }
+        foreach (var code in SignTextures.Codes)
+            list.Add(new("Signs", "code_" + code, $"the door code {code} on a taped-up sheet", () => SignTextures.Code(code)));
         return list.ToArray();
     }
 

@@ -7,6 +7,12 @@ namespace LastElevator.Tools.Pictures;
 /// <summary>Signs for the corridors (warning, danger, exit, arrows) and the toilet monster's face.</summary>
 public static class SignTextures
 {
+    /// <summary>The door codes the maps paint on their walls; each gets a picture, Signs/code_NNNN.png.</summary>
+    public static readonly string[] Codes = ["4716"];
+
+    /// <summary>The texture path of the picture of <paramref name="code"/>.</summary>
+    public static string CodePicture(string code) => $"Textures/Signs/code_{code}.png";
+
     static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>Ages a sign: a little dirt, faded colour and scratches, alpha kept.</summary>
@@ -183,6 +189,114 @@ public static class SignTextures
         p.Draw(Shapes.Outline(allTeeth, 1.5f * s), Colors.Hex("#4a3520", 0.7f));
         // Drool from the lower lip.
         p.Draw(Shapes.Union(Shapes.Segment(cx + 40 * s, 420 * s, cx + 44 * s, 458 * s, 3.5f * s), Shapes.Circle(cx + 44 * s, 460 * s, 6 * s)), Colors.Hex("#c9d6b4", 0.6f));
+        return p.ToImage();
+    }
+    /// <summary>
+    /// A code scrawled in red marker on a taped-up sheet of paper, as someone left it for the next shift: the digits of
+    /// <paramref name="code"/>, big, on a clear background.
+    /// </summary>
+    public static RgbaImage Code(string code, int size = 256)
+    {
+        foreach (char ch in code)
+            if (ch is < '0' or > '9') throw new ArgumentException($"a code is digits only, got '{code}'", nameof(code));
+        var p = new Painter(size, size);
+        float s = size / 256f, c = 128 * s;
+        var sheet = Shapes.Turn(Shapes.Rect(30 * s, 48 * s, 196 * s, 160 * s, 3 * s), c, c, -4f);
+        p.Draw(Shapes.Move(sheet, 3 * s, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        p.Draw(sheet, (x, y) =>
+        {
+            var paper = Colors.Mix(Colors.Hex("#eee7d2"), Colors.Hex("#cbbf9c"), y / size);
+            float f = TextureNoise.Fbm(x / size * 7f, y / size * 7f, 7, 4, 241);
+            return Colors.Scale(paper, 0.88f + 0.16f * f);
+        });
+        // Faint ruled lines under the digits.
+        for (int i = 0; i < 5; i++)
+            p.Draw(Shapes.Intersect(Shapes.Turn(Shapes.Rect(30 * s, (80 + i * 28) * s, 196 * s, 1.2f * s), c, c, -4f), sheet), Colors.Hex("#7d9bc0", 0.35f));
+        float height = MathF.Min(86f, 176f / MathF.Max(1f, StrokeFont.Measure(code) / 6f)) * s;
+        var digits = Shapes.Turn(StrokeFont.Text(code, c, 132 * s, height, 13 * s, 1.1f), c, c, -7f);
+        p.Draw(digits, (x, y) => Colors.Mix(Colors.Hex("#c2161a"), Colors.Hex("#7e0b0e"), TextureNoise.Fbm(x / size * 30f, y / size * 30f, 30, 3, 242)));
+        foreach (var (tx, ty, turn) in new[] { (60f, 52f, -28f), (196f, 48f, 24f) })
+            p.Draw(Shapes.Turn(Shapes.Rect((tx - 22) * s, (ty - 8) * s, 44 * s, 16 * s, 1 * s), tx * s, ty * s, turn), Colors.Hex("#d8cfae", 0.75f));
+        Wear(p, 243, 0.6f);
+        return p.ToImage();
+    }
+
+    /// <summary>A green SAFE ROOM plate with a white door and an arrow into it.</summary>
+    public static RgbaImage SafeRoom(int size = 256)
+    {
+        var p = new Painter(size, size);
+        float s = size / 256f;
+        var plate = Shapes.Rect(12 * s, 44 * s, 232 * s, 168 * s, 14 * s);
+        p.Draw(Shapes.Move(plate, 0, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        p.Draw(plate, Colors.Vertical(Colors.Hex("#1f8a4c"), Colors.Hex("#0f5a2e"), 44 * s, 212 * s));
+        p.Draw(Shapes.Outline(Shapes.Grow(plate, -7 * s), 5 * s), Colors.Hex("#e9f3ea"));
+        p.Draw(StrokeFont.Text("SAFE", 162 * s, 98 * s, 36 * s, 8 * s), Colors.Hex("#f3f7f2"));
+        p.Draw(StrokeFont.Text("ROOM", 162 * s, 158 * s, 36 * s, 8 * s), Colors.Hex("#f3f7f2"));
+        var door = Shapes.Subtract(Shapes.Rect(34 * s, 72 * s, 44 * s, 112 * s, 3 * s), Shapes.Rect(41 * s, 79 * s, 30 * s, 105 * s));
+        p.Draw(door, Colors.Hex("#f3f7f2"));
+        p.Draw(Shapes.Circle(64 * s, 132 * s, 3 * s), Colors.Hex("#f3f7f2"));
+        p.Draw(Shapes.Grow(Shapes.Polygon(V(20 * s, 124 * s), V(38 * s, 124 * s), V(38 * s, 114 * s), V(54 * s, 130 * s), V(38 * s, 146 * s), V(38 * s, 136 * s), V(20 * s, 136 * s)), 1 * s),
+            Colors.Hex("#f3f7f2"));
+        Wear(p, 251, 0.6f);
+        return p.ToImage();
+    }
+
+    /// <summary>
+    /// The boss's face: the toilet monster grown old and angry — raw red-brown skin, three burning eyes, a split grin with
+    /// more teeth and stitched scars. Clear around the head.
+    /// </summary>
+    public static RgbaImage BossFace(int size = 256)
+    {
+        var p = new Painter(size, size);
+        float s = size / 256f, cx = 128 * s;
+        var head = Shapes.Ellipse(cx, 126 * s, 92 * s, 110 * s);
+        p.Draw(head, (x, y) =>
+        {
+            float dx = (x - cx) / (92 * s), dy = (y - 116 * s) / (110 * s);
+            var c = Colors.Mix(Colors.Hex("#a06a52"), Colors.Hex("#4a2418"), MathF.Sqrt(dx * dx + dy * dy) * 0.95f);
+            float blot = TextureNoise.Fbm(x / size * 6f, y / size * 6f, 6, 5, 321);
+            c = Colors.Mix(c, Colors.Hex("#3a1a10"), TextureNoise.SmoothStep(0.5f, 0.8f, blot) * 0.55f);
+            return Colors.Scale(c, 0.9f + 0.15f * TextureNoise.Value(x / size * 90f, y / size * 90f, 90, 322));
+        }, 2f);
+        // Stitched scars across the brow and the cheek.
+        foreach (var (ax, ay, bx, by) in new[] { (62f, 58f, 150f, 80f), (170f, 150f, 206f, 104f) })
+        {
+            p.Draw(Shapes.Intersect(Shapes.Segment(ax * s, ay * s, bx * s, by * s, 2.2f * s), head), Colors.Hex("#2a0c08", 0.8f));
+            for (int k = 1; k < 6; k++)
+            {
+                float t = k / 6f, mx = ax + (bx - ax) * t, my = ay + (by - ay) * t;
+                float nx = -(by - ay), ny = bx - ax, len = MathF.Sqrt(nx * nx + ny * ny);
+                nx = nx / len * 6f; ny = ny / len * 6f;
+                p.Draw(Shapes.Segment((mx - nx) * s, (my - ny) * s, (mx + nx) * s, (my + ny) * s, 1.2f * s), Colors.Hex("#e0d2b0", 0.7f));
+            }
+        }
+        // Three eyes: two sunk under a heavy brow and one above them.
+        foreach (var (ex, ey, r) in new[] { (cx - 38 * s, 104 * s, 12 * s), (cx + 38 * s, 104 * s, 12 * s), (cx, 70 * s, 9 * s) })
+        {
+            p.Draw(Shapes.Ellipse(ex, ey, r * 2.2f, r * 1.6f), Colors.Hex("#140604"), 2 * s);
+            p.Glow(Shapes.Circle(ex, ey, r * 0.8f), Colors.Hex("#ff3a1a", 0.55f), r * 1.6f);
+            p.Draw(Shapes.Circle(ex, ey, r * 0.85f), Colors.Radial(Colors.Hex("#ffe0a0"), Colors.Hex("#ff2a0a"), ex, ey, r));
+            p.Draw(Shapes.Ellipse(ex, ey, r * 0.22f, r * 0.7f), Colors.Hex("#100402"));
+        }
+        p.Draw(Shapes.Grow(Shapes.Polygon(V(cx - 70 * s, 80 * s), V(cx - 8 * s, 94 * s), V(cx - 8 * s, 100 * s), V(cx - 72 * s, 90 * s)), 2 * s), Colors.Hex("#2a120a"));
+        p.Draw(Shapes.Grow(Shapes.Polygon(V(cx + 70 * s, 80 * s), V(cx + 8 * s, 94 * s), V(cx + 8 * s, 100 * s), V(cx + 72 * s, 90 * s)), 2 * s), Colors.Hex("#2a120a"));
+        // The split grin, ear to ear.
+        var mouth = Shapes.Ellipse(cx, 176 * s, 78 * s, 36 * s);
+        p.Draw(Shapes.Grow(mouth, 4 * s), Colors.Hex("#4a0c0c", 0.85f), 4 * s);
+        p.Draw(mouth, Colors.Radial(Colors.Hex("#420606"), Colors.Hex("#0e0101"), cx, 178 * s, 70 * s));
+        var teeth = new List<Sdf>();
+        for (int i = 0; i < 13; i++)
+        {
+            float tx = cx + (i - 6) * 11.5f * s;
+            float rim = MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow((tx - cx) / (78 * s), 2f))) * 36 * s;
+            float len = (14 + TextureNoise.Lattice(323, i, 0) * 12) * s;
+            teeth.Add(Shapes.Polygon(V(tx - 5.5f * s, 176 * s - rim - 2 * s), V(tx + 5.5f * s, 176 * s - rim - 2 * s), V(tx, 176 * s - rim + len)));
+            float len2 = (12 + TextureNoise.Lattice(324, i, 0) * 10) * s;
+            teeth.Add(Shapes.Polygon(V(tx - 5.5f * s, 176 * s + rim + 2 * s), V(tx + 5.5f * s, 176 * s + rim + 2 * s), V(tx, 176 * s + rim - len2)));
+        }
+        var allTeeth = Shapes.Intersect(Shapes.Union(teeth.ToArray()), Shapes.Grow(mouth, 1 * s));
+        p.Draw(allTeeth, (x, y) => Colors.Mix(Colors.Hex("#e8dcb0"), Colors.Hex("#8f7a40"), TextureNoise.Fbm(x / size * 30f, y / size * 30f, 30, 3, 325) * 1.1f));
+        p.Draw(Shapes.Outline(allTeeth, 1 * s), Colors.Hex("#3a2410", 0.7f));
         return p.ToImage();
     }
 }

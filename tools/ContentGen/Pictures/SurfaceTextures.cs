@@ -292,4 +292,39 @@ public static class SurfaceTextures
             return new Color(c.r, c.g, c.b, a);
         });
     }
+    /// <summary>
+    /// The warning edge laid round a pit: a steel lip along the top of the picture (the brink), diagonal yellow and black
+    /// stripes, then scuffed concrete. Tiles along its width; laid with the top towards the hole.
+    /// </summary>
+    public static RgbaImage PitEdge(int size = 256)
+    {
+        const int pairs = 4;
+        var yellow = Colors.Hex("#e2b416");
+        var black = Colors.Hex("#1c1b18");
+        var concrete = Colors.Hex("#8a857b");
+        var lip = Colors.Hex("#5d6166");
+        float pairWidth = size / (float)pairs / MathF.Sqrt(2f);
+        return PerPixel(size, (u, v) =>
+        {
+            float grain = 0.9f + 0.15f * TextureNoise.Fbm(u * 16, v * 16, 16, 3, 91);
+            if (v < 0.08f)
+            {
+                float edge = v < 0.015f ? 0.55f : 1f;
+                return Mul(lip, edge * (0.85f + 0.3f * TextureNoise.Value(u * 64, v * 4, 64, 92)));
+            }
+            if (v > 0.72f)
+            {
+                var c = Mul(concrete, grain * (0.85f + 0.15f * TextureNoise.Fbm(u * 8, v * 8, 8, 4, 93)));
+                return v < 0.74f ? Mul(c, 0.6f) : c;
+            }
+            float t = (u + v) * pairs;
+            t -= MathF.Floor(t);
+            float toEdge = MathF.Min(MathF.Min(t, MathF.Abs(t - 0.5f)), 1f - t) * pairWidth;
+            float k = TextureNoise.SmoothStep(0f, 1f, toEdge) * 0.5f + 0.5f;
+            var s = Mix(Mix(yellow, black, 0.5f), t < 0.5f ? yellow : black, k * 2f - 1f);
+            s = Mul(s, grain);
+            float wear = TextureNoise.Fbm(u * 8, v * 8, 8, 5, 94);
+            return Mix(s, concrete, TextureNoise.SmoothStep(0.6f, 0.7f, wear) * 0.7f);
+        });
+    }
 }

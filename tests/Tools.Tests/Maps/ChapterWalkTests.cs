@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tallow;
+using Tallow.Navigation;
+using Tallow.Physics;
+using PlayerBody = Dev.Scripts.GamePlay.Player;
+
+namespace LastElevator.Tools.Tests.Maps;
+
+/// <summary>
+/// The generated chapters loaded by the game's own content loader into a headless engine: the walk grid baked from
+/// them leads from the spawn through every doorway to the elevator, and the player's ground test, as its template
+/// sets it up, stands on floors but never on a trigger volume.
+/// </summary>
+[Collection(HeadlessContent.Collection)]
+public sealed class ChapterWalkTests : HeadlessContent
+{
+    GameObject Load(string template)
+    {
+        var map = Place(template);
+        NavMesh.Bake();
+        return map;
+    }
+
+    static Vector3 Floor(Vector3 p) => new(p.X, 0.05f, p.Z);
+
+    [Theory]
+    // Spawn to the back of the elevator car, and for chapter 2 also into the pump room off the corridor.
+    [InlineData("Templates/Maps/Chapter1", 0f, -2f, 0f, 29.2f)]
+    [InlineData("Templates/Maps/Chapter2", 0f, 0f, 18f, 20.2f)]
+    [InlineData("Templates/Maps/Chapter2", 0f, 0f, 9f, 6f)]
+    public void The_walk_grid_reaches_from_the_spawn_through_the_doorways(string template, float fromX, float fromZ, float toX, float toZ)
+    {
+        Load(template);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(fromX, 0.05f, fromZ), new Vector3(toX, 0.05f, toZ), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        var corners = path.corners;
+        Assert.True(Vector3.Distance(Floor(corners[^1]), new Vector3(toX, 0.05f, toZ)) < 0.3f, $"the path ends at {corners[^1]}");
+        Assert.All(corners, c => Assert.InRange(c.Y, -0.05f, 0.05f));
+    }
+
+    [Fact]
+    public void A_trigger_box_under_the_players_feet_is_not_ground_and_the_floor_is()
+    {
+        var map = Load("Templates/Maps/Chapter1");
+        var player = map.GetComponentInChildren<PlayerBody>()!;
+        Assert.Equal("Player", LayerMask.LayerToName(player.gameObject.layer));
+        var mask = (LayerMask)Field(player, "groundLayer");
+        float radius = (float)Field(player, "groundCheckRadius");
+        var feet = (Transform)Field(player, "groundCheck");
+
+        var checkpoint = map.transform.Find("Checkpoint 3")!.GetComponent<BoxCollider>()!;
+        Assert.True(checkpoint.isTrigger);
+        Assert.Equal("Trigger", LayerMask.LayerToName(checkpoint.gameObject.layer));
+        Assert.Equal(0, mask.value & (1 << checkpoint.gameObject.layer));
+
+        // Standing on the floor inside the checkpoint: ground.
+        player.transform.position = new Vector3(0f, 0.92f, 12f);
+        engine.Step(0.02f);
+        Assert.True(Physics.CheckSphere(feet.position, radius, mask), "the floor under the checkpoint is ground");
+
+        // Hanging in the checkpoint's box well above the floor: the box is under and round the feet, and is not ground.
+        player.transform.position = new Vector3(0f, 1.6f, 12f);
+        engine.Step(0.02f);
+        Assert.True(Physics.CheckSphere(feet.position, radius, Physics.AllLayers), "the feet are inside the checkpoint box");
+        Assert.False(Physics.CheckSphere(feet.position, radius, mask), "the checkpoint box counted as ground");
+
+        // The player's own body is in no mask it tests with.
+        Assert.Equal(0, mask.value & (1 << player.gameObject.layer));
+        Assert.Equal(0, (1 << LayerMask.NameToLayer(PlayerBody.ItemLayer)) & (1 << player.gameObject.layer));
+    }
+
+    [Theory]
+    [InlineData("Templates/Maps/Chapter1")]
+    [InlineData("Templates/Maps/Chapter2")]
+    public void Solid_map_pieces_are_ground_and_every_trigger_volume_is_on_the_trigger_layer(string template)
+    {
+        var map = Load(template);
+        int ground = LayerMask.NameToLayer("Ground"), trigger = LayerMask.NameToLayer("Trigger");
+        int solids = 0, triggers = 0;
+        foreach (var c in map.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.GetComponentInParent<PlayerBody>() != null) continue;
+            if (c.isTrigger)
+            {
+                triggers++;
+                Assert.True(c.gameObject.layer == trigger, $"the trigger '{c.name}' is on layer {LayerMask.LayerToName(c.gameObject.layer)}");
+            }
+            else if (c.gameObject.layer == ground) solids++;
+            else Assert.Fail($"the solid '{c.name}' is on layer {LayerMask.LayerToName(c.gameObject.layer)}, not Ground");
+        }
+        Assert.True(triggers >= 4, $"{triggers} trigger volumes (a trap and three checkpoints)");
+        Assert.True(solids > 20, $"{solids} solid pieces");
+    }
+
+    static object Field(object o, string name)
+        => SerializedFields.Find(o.GetType(), name)?.GetValue(o) ?? throw new InvalidOperationException($"no field '{name}' on {o.GetType().Name}");
+}
