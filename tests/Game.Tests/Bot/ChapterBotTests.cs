@@ -66,6 +66,7 @@ public sealed class ChapterBotTests : IDisposable
         Assert.True(GameController.Current!.IsComplete);
         // The elevator leaves the stored stage at 1, the start of the next chapter.
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
+        Assert.Empty(bot.Faults);
         Assert.Empty(log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.message));
     }
 }

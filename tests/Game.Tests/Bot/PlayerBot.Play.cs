@@ -161,6 +161,8 @@ public sealed partial class PlayerBot
         finally { LiftLook(); }
         ClickButton(ButtonOf<CameraModePopup>("ChangePlayerMode"));
         WaitUntil(() => Game.CurrentView == ViewType.Player, 2f, "the player view after Back");
+        RunFor(0.5f);
+        if (Shown<CameraModePopup>() != null) Notice("the camera view's popup (frame, REC, Back) stays on screen after Back, over the player view");
     }
 
     void SteerLaser(CameraMode cam, Transform lens, Vector3 target, DoorOpenButton door)

@@ -151,7 +151,7 @@ public sealed partial class PlayerBot
         var map = TrapMap.Read(PlayerRadius() + 0.12f);
         var blocking = map.FirstOnPath(path);
         if (blocking is null) return path;
-        return map.Detour(feet, goal, blocking, GridPath)
+        return map.Detour(feet, goal, blocking, CompleteGridPath)
                ?? throw Fail($"the trap '{PathOf(blocking.Trap.gameObject)}' at {V(blocking.Trap.transform.position)} blocks the way to {V(goal)}, and the walk grid has no way round it");
     }
 
@@ -164,15 +164,26 @@ public sealed partial class PlayerBot
     }
 
     /// <summary>The grid's path, carried on in a straight line to the goal where the grid stops short of it.</summary>
-    static List<Vector3> GridPath(Vector3 from, Vector3 to)
+    static List<Vector3> GridPath(Vector3 from, Vector3 to) => GridPath(from, to, out _);
+
+    /// <summary>The grid's path when it reaches the goal (within a step of it), else null: a detour must really lead there.</summary>
+    static List<Vector3>? CompleteGridPath(Vector3 from, Vector3 to)
+    {
+        var path = GridPath(from, to, out bool complete);
+        return complete ? path : null;
+    }
+
+    static List<Vector3> GridPath(Vector3 from, Vector3 to, out bool complete)
     {
         var nav = new NavMeshPath();
         var points = new List<Vector3> { from };
+        complete = false;
         if (NavMesh.CalculatePath(from, to, NavMesh.AllAreas, nav) && nav.status != NavMeshPathStatus.PathInvalid)
         {
             var corners = nav.corners;
             for (int i = 0; i < corners.Length; i++)
                 if (Flat(corners[i] - points[^1]) > 0.05f) points.Add(corners[i]);
+            complete = nav.status == NavMeshPathStatus.PathComplete && Flat(points[^1] - to) < 0.3f;
         }
         if (Flat(points[^1] - to) > 0.05f) points.Add(to);
         return points;

@@ -35,6 +35,8 @@ public sealed partial class PlayerBot
     readonly MemoryLogSink log;
     readonly List<string> steps = new();
     readonly List<string> journal = new();
+    readonly List<string> faults = new();
+    readonly List<Vector3> trail = new();
     int logChecked;
 
     Vector2 mouse;
@@ -58,8 +60,16 @@ public sealed partial class PlayerBot
     /// <summary>Game time the bot has stepped, in seconds.</summary>
     public float Seconds => Frames * Dt;
 
-    /// <summary>What the bot did, one line per finished step, with the game time it took.</summary>
+    /// <summary>What the bot did, one line per step in the order begun, indented by nesting, with the game time it took.</summary>
     public IReadOnlyList<string> Journal => journal;
+
+    /// <summary>What the bot saw go wrong in the game without being stopped by it (a player would notice), with the step.</summary>
+    public IReadOnlyList<string> Faults => faults;
+
+    /// <summary>Where the player stood after each frame, while <see cref="RecordTrail"/> is on.</summary>
+    public IReadOnlyList<Vector3> Trail => trail;
+
+    public bool RecordTrail { get; set; }
 
     /// <summary>An exception logged by the game stops the bot at once, naming the step it happened in.</summary>
     public bool StopOnException { get; set; } = true;
@@ -82,7 +92,20 @@ public sealed partial class PlayerBot
         engine.Step(Dt);
         Frames++;
         releaseUnseen = false;
+        if (RecordTrail)
+        {
+            var p = PlayerBody.Instance;
+            if (p != null && p.gameObject.activeInHierarchy) trail.Add(p.transform.position);
+        }
         if (StopOnException) CheckLog();
+    }
+
+    /// <summary>Notes a fault of the game that does not stop the play.</summary>
+    void Notice(string what)
+    {
+        string line = $"{(steps.Count > 0 ? steps[^1] : "(no step)")}: {what} (at {Frames * Dt:0.00} s)";
+        faults.Add(line);
+        journal.Add("FAULT " + line);
     }
 
     public void RunFor(float seconds)
@@ -139,20 +162,20 @@ public sealed partial class PlayerBot
     public StepScope Begin(string what)
     {
         steps.Add(what);
-        return new StepScope(this, steps.Count, Frames);
+        journal.Add($"{new string(' ', 2 * (steps.Count - 1))}{what}");
+        return new StepScope(this, steps.Count, journal.Count - 1, Frames);
     }
 
-    public readonly struct StepScope(PlayerBot bot, int depth, int startFrame) : IDisposable
+    public readonly struct StepScope(PlayerBot bot, int depth, int line, int startFrame) : IDisposable
     {
-        public void Dispose() => bot.End(depth, startFrame);
+        public void Dispose() => bot.End(depth, line, startFrame);
     }
 
-    void End(int depth, int startFrame)
+    void End(int depth, int line, int startFrame)
     {
         if (steps.Count < depth) return;
-        string name = steps[depth - 1];
         steps.RemoveRange(depth - 1, steps.Count - depth + 1);
-        journal.Add($"{new string(' ', 2 * (depth - 1))}{name}: {(Frames - startFrame) * Dt:0.00} s (at {Frames * Dt:0.00} s)");
+        journal[line] += string.Create(System.Globalization.CultureInfo.InvariantCulture, $": {(Frames - startFrame) * Dt:0.00} s (from {startFrame * Dt:0.00} s)");
     }
 
     /// <summary>A failure of the current step, with where the game stands.</summary>
@@ -160,7 +183,7 @@ public sealed partial class PlayerBot
     {
         var sb = new StringBuilder();
         sb.Append("PlayerBot: ").Append(steps.Count > 0 ? string.Join(" > ", steps) : "(no step)").Append(": ").Append(why).Append('.');
-        sb.Append("\n  current_stage=").Append(PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
+        sb.Append("\n  current_stage=").Append(PlayerPrefs.HasKey(PrefKeys.CurrentStage) ? PlayerPrefs.GetInt(PrefKeys.CurrentStage).ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)");
         sb.Append(", view=").Append(ViewText());
         sb.Append(", player ").Append(PlayerText());
         sb.Append(", scene '").Append(SceneManager.GetActiveScene().name).Append('\'');

@@ -69,7 +69,7 @@ internal sealed class TrapMap
     /// A way round <paramref name="trap"/>: through one or two points just outside its corners that stand on the walk
     /// grid, keeping clear of every trap. The shortest such path, or null when the grid leaves no way round.
     /// </summary>
-    public List<Vector3>? Detour(Vector3 from, Vector3 to, Outline trap, Func<Vector3, Vector3, List<Vector3>> grid)
+    public List<Vector3>? Detour(Vector3 from, Vector3 to, Outline trap, Func<Vector3, Vector3, List<Vector3>?> grid)
     {
         var corners = Offset(trap.Hull, clearance + 0.25f);
         var waypoints = new List<Vector3?>(corners.Length);
@@ -87,10 +87,12 @@ internal sealed class TrapMap
             var at = from;
             foreach (var w in via)
             {
-                Append(path, grid(at, w));
+                if (grid(at, w) is not { } leg) return;
+                Append(path, leg);
                 at = w;
             }
-            Append(path, grid(at, to));
+            if (grid(at, to) is not { } last) return;
+            Append(path, last);
             if (FirstOnPath(path) is not null) return;
             float l = 0f;
             for (int i = 1; i < path.Count; i++) l += Vector2.Distance(Flat(path[i - 1]), Flat(path[i]));
