@@ -58,6 +58,10 @@ public sealed class BotSkillTests : GameUITest
             ui.ShowCameraModePopup();
         }));
         Asset<Event>("Data/GameUI/Events/ChangePlayerMode").AddListener(new Relay(game.ChangePlayerMode));
+        // ...and a loss reaches the game, whose accepted outcome opens the lose popup.
+        Asset<Event>("Data/Game/Events/Lose").AddListener(new Relay(game.LoseGame));
+        game.Set("showLosePopupEvent", Asset<Event>("Data/Game/Events/ShowLosePopup"));
+        Asset<Event>("Data/Game/Events/ShowLosePopup").AddListener(new Relay(ui.ShowLosePopup));
         // No content binds the item ray's flag to the Use button yet; this scene does, as the HUD is meant to.
         Asset<BooleanVariable>("Data/Game/HaveItem").AddListener(new BoolRelay(Popup<PlayerPopup>().SetStatusClaimButton));
 
@@ -117,9 +121,24 @@ public sealed class BotSkillTests : GameUITest
 
         var failure = Assert.Throws<BotFailure>(() => bot.UseObject(battery.gameObject));
 
-        Assert.Contains("use 'Battery' > use: waited 0.5 s for the Use button: the Use button it is not shown (the item ray rests on 'Battery', HaveItem = True)", failure.Message);
+        Assert.Contains("use 'Battery' > use: waited 0.5 s for the Use button: it is not shown (the item ray rests on 'Battery', HaveItem = True)", failure.Message);
         Assert.Contains("current_stage=1, view=Player, player at (", failure.Message);
         Assert.True(battery.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Escape_presses_the_pause_button_and_then_the_pause_popups_close_button()
+    {
+        BuildScene();
+
+        bot.PressEscape();
+        bot.WaitUntil(() => PlayerBot.Shown<PausePopup>() != null, 1f, "the pause popup");
+        bot.RunFor(0.5f);
+        bot.PressEscape();
+        bot.WaitUntil(() => PlayerBot.Shown<PausePopup>() == null, 2f, "the pause popup to close");
+
+        Assert.True(game.isPlaying);
+        Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Error);
     }
 
     // The security camera ---------------------------------------------------------------------------------------
@@ -348,6 +367,133 @@ public sealed class BotSkillTests : GameUITest
         return controller;
     }
 
+    // The password door ----------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void EnterPassword_uses_the_door_types_the_code_into_the_popup_and_submits_it()
+    {
+        BuildScene();
+        var go = new GameObject("Password Door");
+        go.SetActive(false);
+        go.layer = LayerMask.NameToLayer(PlayerBody.ItemLayer);
+        go.transform.position = new Vector3(1.5f, 1.2f, 4f);
+        go.AddComponent<BoxCollider>().size = new Vector3(1f, 2.4f, 0.2f);
+        var door = go.AddComponent<PasswordDoor>();
+        door.stage = 2;
+        door.correctCode = "4716";
+        go.SetActive(true);
+        // The map binds the popup's submitted code to its doors.
+        Asset<StringEvent>("Data/GameUI/Events/SubmitPassword").AddListener(new StringRelay(door.CheckCode));
+        bot.RunFor(0.2f);
+
+        bot.EnterPassword(go, "4716");
+
+        Assert.True(door.isComplete);
+        Assert.False(go.GetComponent<BoxCollider>()!.enabled);
+        Assert.Null(PlayerBot.Shown<PasswordPopup>());
+        Assert.False(Tallow.UI.EventSystem.current.isTextFieldFocused);
+        Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Error);
+    }
+
+    // Jumping --------------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void JumpAcross_runs_at_a_low_wall_and_clears_it_with_the_jump_key()
+    {
+        BuildScene();
+        Wall("Low Wall", new Vector3(0f, 0.15f, 3f), new Vector3(30f, 0.3f, 0.3f));
+        Tallow.Navigation.NavMesh.Bake();
+        // The jump's push is tuned for a 1 kg body (as the player's own jump tests have it); the template's body
+        // weighs 70 kg and would rise a millimetre. This scene gives it the weight the jump is made for.
+        player.RB!.mass = 1f;
+
+        bot.JumpAcross(new Vector3(0f, 0f, 1.6f), new Vector3(0f, 0f, 6f), land: new Vector3(0f, 0f, 4.2f));
+
+        Assert.True(player.transform.position.Z > 3.5f);
+        Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Error);
+    }
+
+    // A ride --------------------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Ride_steps_on_a_running_belt_and_waits_while_it_carries_the_player_off_its_end()
+    {
+        BuildScene();
+        var belt = new GameObject("Belt");
+        belt.SetActive(false);
+        belt.transform.position = new Vector3(0f, 0.1f, 6f);
+        belt.AddComponent<BoxCollider>().size = new Vector3(2f, 0.2f, 6f);
+        var conveyor = belt.AddComponent<Dev.Scripts.GamePlay.Map.ConveyorBeltCollision>();
+        conveyor.Set("startOnInit", true).Set("direction", Vector3.UnitZ).Set("speed", 3f);
+        belt.SetActive(true);
+        bot.RunFor(0.1f);
+        bot.RecordTrail = true;
+
+        bot.Ride(belt, end: new Vector3(0f, 0f, 10f));
+
+        Assert.True(conveyor.IsActive);
+        Assert.InRange(player.transform.position.Z, 9f, 11f);
+        // It rode on the belt's top on the way.
+        Assert.Contains(bot.Trail, p => p.Z > 3.5f && p.Z < 8.5f && p.Y > 1f);
+        Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Error);
+    }
+
+    // A chase ------------------------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(2.2f, true)]    // slower than the player: it is outrun
+    [InlineData(7f, false)]     // far faster: it catches the player, and the bot says how near it was
+    public void RunFrom_runs_to_the_safe_point_while_a_monster_chases_or_says_it_was_caught(float monsterSpeed, bool escapes)
+    {
+        BuildScene();
+        var monster = Monster(new Vector3(0f, 0f, -5f), monsterSpeed);
+        Tallow.Navigation.NavMesh.Bake();
+        bot.RunFor(0.1f);
+        monster.StartMove();   // as the stage's script starts the chase
+        var safe = new Vector3(3f, 0f, 14f);
+
+        if (escapes)
+        {
+            bot.RunFrom([monster.gameObject], safe);
+            Assert.True(PlayerBot.Flat(player.transform.position - safe) <= 0.5f);
+            Assert.False(game.IsComplete);
+            Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Error);
+        }
+        else
+        {
+            var failure = Assert.Throws<BotFailure>(() => bot.RunFrom([monster.gameObject], safe));
+            Assert.Contains("caught on the run ('Spider Toilet' ", failure.Message);
+            Assert.NotNull(PlayerBot.Shown<LosePopup>());
+        }
+    }
+
+    SpiderToilet Monster(Vector3 at, float speed)
+    {
+        var go = new GameObject("Spider Toilet");
+        go.SetActive(false);
+        go.transform.position = at;
+        var legs = go.AddComponent<Tallow.Navigation.NavMeshAgent>();
+        legs.speed = speed;
+        legs.acceleration = 50f;
+        go.AddComponent<CapsuleCollider>().radius = 0.4f;
+        var animator = go.AddComponent<Animator>();
+        var attack = DataAsset.CreateInstance<AnimationClip>();
+        attack.duration = 0.3f;
+        attack.AddEvent(new AnimationEvent { atEnd = true, function = "LoseGame" });
+        var controller = DataAsset.CreateInstance<AnimatorController>();
+        controller.states = [new AnimatorState { name = "Idle" }, new AnimatorState { name = "Run" }, new AnimatorState { name = "Attack", clip = attack },
+            new AnimatorState { name = "Jumpscare" }];
+        controller.defaultState = "Idle";
+        animator.controller = controller;
+        var scare = new GameObject("Jumpscare Camera");
+        scare.transform.SetParent(go.transform, false);
+        var monster = go.AddComponent<SpiderToilet>();
+        monster.ticker = Asset<Ticker>("Data/Home/Ticker");
+        monster.Set("tick", true).Set("agent", legs).Set("animator", animator).Set("cam", scare).Set("loseEvent", Asset<Event>("Data/Game/Events/Lose"));
+        go.SetActive(true);
+        return monster;
+    }
+
     // Walking round traps --------------------------------------------------------------------------------------------
 
     [Fact]
@@ -425,6 +571,11 @@ public sealed class BotSkillTests : GameUITest
     sealed class BoolRelay(Action<bool> act) : IEventListener<bool>
     {
         public void OnEventRaised(bool value) => act(value);
+    }
+
+    sealed class StringRelay(Action<string> act) : IEventListener<string>
+    {
+        public void OnEventRaised(string value) => act(value);
     }
 
     sealed class Vector3Relay(Action<Vector3> act) : IEventListener<Vector3>

@@ -62,7 +62,7 @@ public sealed partial class PlayerBot
         var popup = PlayerPopupShown() ?? throw Fail("the player's buttons are not on screen");
         var button = popup.claimBtn ?? throw Fail("the player's popup has no Use button");
         WaitFor(() => WhyNotClickable(button) is { } why
-                ? $"the Use button {why} (the item ray rests on '{PathOf(Player.AimedObject)}', HaveItem = {HaveItemText()})"
+                ? $"{why} (the item ray rests on '{PathOf(Player.AimedObject)}', HaveItem = {HaveItemText()})"
                 : null, 0.5f, "the Use button");
         if (ClickUse) ClickButton(button);
         else Tap(KeyCode.E);
@@ -474,13 +474,24 @@ public sealed partial class PlayerBot
         try
         {
             RunFor(0.1f);
+            float ground = Feet.Y;
             Jump();
-            bool flew = false;
+            float peak = ground;
+            int n = FramesIn(0.4f);
+            for (int i = 0; i < n && Player.IsGrounded; i++)
+            {
+                Step();
+                peak = MathF.Max(peak, Feet.Y);
+            }
+            if (Player.IsGrounded)
+                throw Fail($"Space was pressed with the jump button on screen, but the body did not leave the ground (it rose {peak - ground:0.000} m)");
             WaitUntil(() =>
             {
-                if (!Player.IsGrounded) flew = true;
-                return land is { } l ? Flat(Feet - l) < 0.5f : flew && Player.IsGrounded;
-            }, 2.5f, land is { } at ? $"the landing near {V(at)}" : "the landing");
+                peak = MathF.Max(peak, Feet.Y);
+                return Player.IsGrounded;
+            }, 2.5f, "the landing");
+            journal.Add($"{new string(' ', 2 * steps.Count)}(the jump rose {peak - ground:0.00} m)");
+            if (land is { } want && Flat(Feet - want) > 0.6f) throw Fail($"landed {Flat(Feet - want):0.0} m from {V(want)}");
         }
         finally { In.SetKey(KeyCode.W, false); }
     }

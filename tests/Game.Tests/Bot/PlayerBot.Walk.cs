@@ -115,9 +115,13 @@ public sealed partial class PlayerBot
         {
             WalkTo(point, new WalkOptions { Tolerance = tolerance, RepathSeconds = 0.5f, Label = "run" });
         }
-        catch (BotFailure) when (Lost())
+        catch (BotFailure) when (GameController.Current is { } g && (g.IsComplete || g.CurrentView != ViewType.Player))
         {
-            throw Fail($"caught on the run ({NearestMonster(monsters)})");
+            // A catch cuts to the monster's camera; the loss comes when its attack ends.
+            string near = NearestMonster(monsters);
+            int n = FramesIn(5f);
+            for (int i = 0; i < n && !Lost(); i++) Step();
+            throw Fail($"caught on the run ({near}){(Lost() ? "" : "; no lose popup followed")}");
         }
     }
 
