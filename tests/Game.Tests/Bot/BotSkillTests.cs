@@ -539,6 +539,27 @@ public sealed class BotSkillTests : GameUITest
         Assert.InRange(player.transform.position.Z, 4f, 5f);
     }
 
+    [Fact]
+    public void WalkTo_reports_being_stuck_when_the_straight_way_ends_at_a_wall_round_an_unreachable_point()
+    {
+        BuildScene();
+        // A closed box: the grid has no way in, so the walk heads straight for it and meets the wall.
+        Wall("Box North", new Vector3(0f, 1f, 7f), new Vector3(3f, 2f, 0.3f));
+        Wall("Box South", new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 0.3f));
+        Wall("Box West", new Vector3(-1.5f, 1f, 5.5f), new Vector3(0.3f, 2f, 3f));
+        Wall("Box East", new Vector3(1.5f, 1f, 5.5f), new Vector3(0.3f, 2f, 3f));
+        Tallow.Navigation.NavMesh.Bake();
+
+        var failure = Assert.Throws<BotFailure>(() => bot.WalkTo(new Vector3(0f, 0f, 5.5f)));
+
+        Assert.Contains("walk to (0, 0, 5.5): stuck: no nearer for 2.5 s", failure.Message);
+        Assert.Contains("view=Player, player at (", failure.Message);
+        // Against the box's wall, from outside: the grid's nearest reachable point, then straight on.
+        var at = player.transform.position;
+        Assert.True(MathF.Abs(at.X) > 1.5f || at.Z < 4f || at.Z > 7f, $"inside the box at {at}");
+        Assert.True(PlayerBot.Flat(at - new Vector3(0f, 0f, 5.5f)) < 2.5f);
+    }
+
     static Trap Trap(string name, Vector3 at, Vector3 size)
     {
         var go = new GameObject(name);

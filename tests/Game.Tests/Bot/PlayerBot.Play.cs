@@ -28,7 +28,7 @@ public sealed partial class PlayerBot
     {
         using var _ = Begin($"aim at '{PathOf(target)}'");
         RequirePlayerControl();
-        var col = UsableCollider(target) ?? throw Fail("it has no enabled collider on the \"Item\" layer to aim at");
+        var col = UsableCollider(target) ?? throw Fail($"it has no enabled collider on the \"Item\" layer to aim at");
         if (EyeDistance(col) > InReach) Approach(target, col);
         try
         {
@@ -41,8 +41,7 @@ public sealed partial class PlayerBot
                 {
                     // The ray is cast at each physics step: give it one.
                     if (++settled > 4)
-                        throw Fail($"looking straight at it, the item ray finds '{PathOf(Player.AimedObject)}' instead "
-                                   + $"({EyeDistance(col):0.00} m to its surface, the ray reaches {Reach:0.00} m)");
+                        throw Fail($"looking straight at it, the item ray finds '{PathOf(Player.AimedObject)}' instead ({EyeDistance(col):0.00} m to its surface, the ray reaches {Reach:0.00} m)");
                     Step();
                     continue;
                 }
@@ -50,7 +49,7 @@ public sealed partial class PlayerBot
                 if (AtPitchBound(down)) throw Fail($"it lies {down:0.#}° past the eyes' pitch bound");
                 TurnBody(Math.Clamp(yaw, -MaxTurnPerFrame, MaxTurnPerFrame), Math.Clamp(down, -MaxTurnPerFrame, MaxTurnPerFrame));
             }
-            throw Fail("the item ray did not come to rest on it in 4 s");
+            throw Fail($"the item ray did not come to rest on it in 4 s");
         }
         finally { LiftLook(); }
     }
@@ -59,8 +58,8 @@ public sealed partial class PlayerBot
     public void Use()
     {
         using var _ = Begin("use");
-        var popup = PlayerPopupShown() ?? throw Fail("the player's buttons are not on screen");
-        var button = popup.claimBtn ?? throw Fail("the player's popup has no Use button");
+        var popup = PlayerPopupShown() ?? throw Fail($"the player's buttons are not on screen");
+        var button = popup.claimBtn ?? throw Fail($"the player's popup has no Use button");
         WaitFor(() => WhyNotClickable(button) is { } why
                 ? $"{why} (the item ray rests on '{PathOf(Player.AimedObject)}', HaveItem = {HaveItemText()})"
                 : null, 0.5f, "the Use button");
@@ -134,20 +133,20 @@ public sealed partial class PlayerBot
     public void CameraLaserTo(GameObject sensor)
     {
         using var _ = Begin($"camera laser to '{PathOf(sensor)}'");
-        var box = sensor.GetComponent<Collider>() ?? sensor.GetComponentInChildren<Collider>() ?? throw Fail("the sensor has no collider");
+        var box = sensor.GetComponent<Collider>() ?? sensor.GetComponentInChildren<Collider>() ?? throw Fail($"the sensor has no collider");
         var door = sensor.GetComponentInParent<DoorOpenButton>() ?? sensor.GetComponentInChildren<DoorOpenButton>()
-                   ?? throw Fail("it is no steel door's sensor");
+                   ?? throw Fail($"it is no steel door's sensor");
         if (door.IsOpen) return;
 
         if (Game.CurrentView != ViewType.Camera)
         {
             RequirePlayerControl();
-            var popup = PlayerPopupShown() ?? throw Fail("the player's buttons are not on screen");
-            if (popup.cameraModeBtn == null) throw Fail("the player's popup has no camera button");
+            var popup = PlayerPopupShown() ?? throw Fail($"the player's buttons are not on screen");
+            if (popup.cameraModeBtn == null) throw Fail($"the player's popup has no camera button");
             ClickButton(popup.cameraModeBtn);
             WaitUntil(() => Game.CurrentView == ViewType.Camera, 2f, "the camera view");
         }
-        var cam = CurrentCamera() ?? throw Fail("no security camera is switched on");
+        var cam = CurrentCamera() ?? throw Fail($"no security camera is switched on");
         var lens = cam.camera ?? throw Fail($"camera '{PathOf(cam.gameObject)}' has no lens");
         var target = box.bounds.center;
         float distance = Vector3.Distance(lens.position, target);
@@ -240,8 +239,8 @@ public sealed partial class PlayerBot
     static string LaserText(CameraMode cam, Transform lens, Vector3 target)
     {
         var e = LensError(lens, target);
-        return $"the lens points {e.X:0.#}° left/right and {e.Y:0.#}° up/down off it; pan {cam.currentHorizontalAngle:0.#}° in "
-               + $"[{cam.minHorizontalAngle:0.#}, {cam.maxHorizontalAngle:0.#}], tilt {cam.currentVerticalAngle:0.#}° in [{cam.minVerticalAngle:0.#}, {cam.maxVerticalAngle:0.#}]";
+        return Inv($"the lens points {e.X:0.#}° left/right and {e.Y:0.#}° up/down off it; pan {cam.currentHorizontalAngle:0.#}° in ")
+               + Inv($"[{cam.minHorizontalAngle:0.#}, {cam.maxHorizontalAngle:0.#}], tilt {cam.currentVerticalAngle:0.#}° in [{cam.minVerticalAngle:0.#}, {cam.maxVerticalAngle:0.#}]");
     }
 
     static CameraMode? CurrentCamera()
@@ -304,8 +303,8 @@ public sealed partial class PlayerBot
     void TapTile(PlumbingGameButton tile)
     {
         using var _ = Begin($"tap '{tile.name}'");
-        var col = tile.GetComponent<Collider>() ?? throw Fail("the tile has no collider to tap");
-        var view = Camera.main ?? throw Fail("no camera draws the puzzle");
+        var col = tile.GetComponent<Collider>() ?? throw Fail($"the tile has no collider to tap");
+        var view = Camera.main ?? throw Fail($"no camera draws the puzzle");
         int mask = 1 << LayerMask.NameToLayer(Dev.Scripts.GamePlay.Player.ItemLayer);
         var area = LookArea();
         var bounds = col.bounds;
@@ -349,10 +348,10 @@ public sealed partial class PlayerBot
     public void SolveTelevision(ToiletModeController tv)
     {
         using var _ = Begin($"television puzzle '{PathOf(tv.gameObject)}'");
-        var rows = Field<List<IntRow>>(tv, "answer") ?? throw Fail("the puzzle has no answer rows");
+        var rows = Field<List<IntRow>>(tv, "answer") ?? throw Fail($"the puzzle has no answer rows");
         if (!tv.IsViewed && !tv.IsComplete)
         {
-            var entrance = Field<BoxCollider>(tv, "boxCollider") ?? throw Fail("the puzzle has no entrance trigger");
+            var entrance = Field<BoxCollider>(tv, "boxCollider") ?? throw Fail($"the puzzle has no entrance trigger");
             var c = entrance.bounds.center;
             WalkTo(new Vector3(c.X, Feet.Y, c.Z), new WalkOptions
             {
@@ -399,7 +398,7 @@ public sealed partial class PlayerBot
     public void EnterPassword(GameObject doorObject, string code)
     {
         using var _ = Begin($"password '{code}' at '{PathOf(doorObject)}'");
-        var door = doorObject.GetComponentInChildren<PasswordDoor>() ?? throw Fail("it is no password door");
+        var door = doorObject.GetComponentInChildren<PasswordDoor>() ?? throw Fail($"it is no password door");
         if (door.isComplete) return;
         UseObject(doorObject, () => Shown<PasswordPopup>() != null, 2f, "the password popup");
         var popup = Shown<PasswordPopup>()!;
@@ -407,7 +406,7 @@ public sealed partial class PlayerBot
         TypeText(code);
         var field = popup.inputField;
         WaitUntil(() => field != null && field.text == code, 0.5f, $"the field to show \"{code}\" (it shows \"{(field != null ? field.text : "")}\")");
-        ClickButton(FindButton(popup.gameObject, "SubmitPassword") ?? throw Fail("the password popup has no submit button"));
+        ClickButton(FindButton(popup.gameObject, "SubmitPassword") ?? throw Fail($"the password popup has no submit button"));
         WaitUntil(() => door.isComplete, 2f, $"the code \"{code}\" to open the door");
         WaitUntil(() => Shown<PasswordPopup>() == null, 2f, "the password popup to close");
     }
@@ -416,11 +415,11 @@ public sealed partial class PlayerBot
     public WinPopup RideElevator(GameObject elevatorObject)
     {
         using var _ = Begin($"elevator '{PathOf(elevatorObject)}'");
-        var lift = elevatorObject.GetComponent<Elevator>() ?? throw Fail("it is no elevator");
+        var lift = elevatorObject.GetComponent<Elevator>() ?? throw Fail($"it is no elevator");
         Collider? wall = null;
         foreach (var c in elevatorObject.GetComponents<Collider>())
             if (c.enabled && !c.isTrigger) wall = c;
-        if (wall == null) throw Fail("the elevator has no solid collider to walk into");
+        if (wall == null) throw Fail($"the elevator has no solid collider to walk into");
         if (!lift.IsComplete)
         {
             var back = wall.bounds.center;
@@ -443,7 +442,7 @@ public sealed partial class PlayerBot
     public void Ride(GameObject ride, Vector3? end = null, float seconds = 20f)
     {
         using var _ = Begin($"ride '{PathOf(ride)}'");
-        var col = ride.GetComponentInChildren<Collider>() ?? throw Fail("the ride has no collider to step on");
+        var col = ride.GetComponentInChildren<Collider>() ?? throw Fail($"the ride has no collider to step on");
         var b = col.bounds;
         bool started = false;
         var belt = ride.GetComponentInChildren<Dev.Scripts.GamePlay.Map.ConveyorBeltCollision>();
@@ -490,7 +489,7 @@ public sealed partial class PlayerBot
                 peak = MathF.Max(peak, Feet.Y);
                 return Player.IsGrounded;
             }, 2.5f, "the landing");
-            journal.Add($"{new string(' ', 2 * steps.Count)}(the jump rose {peak - ground:0.00} m)");
+            journal.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{new string(' ', 2 * steps.Count)}(the jump rose {peak - ground:0.00} m)"));
             if (land is { } want && Flat(Feet - want) > 0.6f) throw Fail($"landed {Flat(Feet - want):0.0} m from {V(want)}");
         }
         finally { In.SetKey(KeyCode.W, false); }

@@ -53,11 +53,11 @@ public sealed partial class PlayerBot
         if (button == null) return "it is no button";
         if (!button.isActiveAndEnabled || !button.IsInteractable()) return "it is not interactable";
         float alpha = CanvasGroup.EffectiveAlpha(go);
-        if (alpha < 0.95f) return $"it is faded (alpha {alpha:0.00})";
+        if (alpha < 0.95f) return Inv($"it is faded (alpha {alpha:0.00})");
         var r = DrawnRect(go);
         if (r.width < 4f || r.height < 4f) return "it is drawn too small to hit";
         var c = r.center;
-        if (c.X < 0f || c.Y < 0f || c.X >= WindowWidth || c.Y >= WindowHeight) return $"its centre {c} is off the window";
+        if (c.X < 0f || c.Y < 0f || c.X >= WindowWidth || c.Y >= WindowHeight) return Inv($"its centre ({c.X:0}, {c.Y:0}) is off the window");
         var overlays = SdkServices.Overlays;
         if (overlays.Fullscreen.Visible) return "a full-screen ad is up";
         if (overlays.Consent.Visible) return "the consent form is up";
@@ -158,7 +158,7 @@ public sealed partial class PlayerBot
         WaitUntil(() => SceneManager.GetActiveScene().name == SceneNames.Home && !LoadingCovers() && !SdkServices.Overlays.Fullscreen.Visible
                         && Object.FindObjectOfType<Dev.Scripts.UI.Popup.HomePopup>() != null, 40f, "the home screen");
         var home = Object.FindObjectOfType<Dev.Scripts.UI.Popup.HomePopup>()!;
-        ClickButton(FindButton(home.gameObject, "PlayGame") ?? throw Fail("the home screen has no Play button"), 10f);
+        ClickButton(FindButton(home.gameObject, "PlayGame") ?? throw Fail($"the home screen has no Play button"), 10f);
         WaitForChapter(chapter);
     }
 
@@ -177,7 +177,7 @@ public sealed partial class PlayerBot
     {
         get
         {
-            var map = Object.FindObjectOfType<LevelMap>() ?? throw Fail("no chapter map is loaded");
+            var map = Object.FindObjectOfType<LevelMap>() ?? throw Fail($"no chapter map is loaded");
             return map.gameObject;
         }
     }

@@ -67,7 +67,7 @@ public sealed partial class PlayerBot
             {
                 if (o.Until is not null && o.Until()) return;
                 var game = Game;
-                if (game.IsComplete) throw Fail(Lost() ? "the run was lost on the way" : "the run ended on the way");
+                if (game.IsComplete) throw Fail($"{(Lost() ? "the run was lost on the way" : "the run ended on the way")}");
                 if (game.CurrentView != ViewType.Player || !game.isPlaying)
                     throw Fail($"the game left the player view on the way (now {game.CurrentView})");
 
@@ -138,7 +138,7 @@ public sealed partial class PlayerBot
             if (d < best)
             {
                 best = d;
-                what = $"'{m.name}' {d:0.0} m away";
+                what = Inv($"'{m.name}' {d:0.0} m away");
             }
         }
         return what;

@@ -103,7 +103,7 @@ public sealed partial class PlayerBot
     /// <summary>Notes a fault of the game that does not stop the play.</summary>
     void Notice(string what)
     {
-        string line = $"{(steps.Count > 0 ? steps[^1] : "(no step)")}: {what} (at {Frames * Dt:0.00} s)";
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(steps.Count > 0 ? steps[^1] : "(no step)")}: {what} (at {Frames * Dt:0.00} s)");
         faults.Add(line);
         journal.Add("FAULT " + line);
     }
@@ -151,7 +151,7 @@ public sealed partial class PlayerBot
             if (level == LogLevel.Error && message.Contains("Exception", StringComparison.Ordinal))
             {
                 logChecked++;
-                throw Fail("the game logged an exception: " + FirstLine(message));
+                throw Fail($"the game logged an exception: {FirstLine(message)}");
             }
         }
     }
@@ -179,10 +179,10 @@ public sealed partial class PlayerBot
     }
 
     /// <summary>A failure of the current step, with where the game stands.</summary>
-    public BotFailure Fail(string why)
+    public BotFailure Fail(FormattableString why)
     {
         var sb = new StringBuilder();
-        sb.Append("PlayerBot: ").Append(steps.Count > 0 ? string.Join(" > ", steps) : "(no step)").Append(": ").Append(why).Append('.');
+        sb.Append("PlayerBot: ").Append(steps.Count > 0 ? string.Join(" > ", steps) : "(no step)").Append(": ").Append(why.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('.');
         sb.Append("\n  current_stage=").Append(PlayerPrefs.HasKey(PrefKeys.CurrentStage) ? PlayerPrefs.GetInt(PrefKeys.CurrentStage).ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)");
         sb.Append(", view=").Append(ViewText());
         sb.Append(", player ").Append(PlayerText());
@@ -213,8 +213,10 @@ public sealed partial class PlayerBot
         var p = PlayerBody.Instance;
         if (p == null || !p.gameObject.activeInHierarchy) return "(not in play)";
         var f = p.transform.forward;
-        return $"at {V(p.transform.position)} facing {Yaw(f):0}°";
+        return Inv($"at {V(p.transform.position)} facing {Yaw(f):0}°");
     }
+
+    internal static string Inv(FormattableString s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     internal static string V(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:0.##}, {v.Y:0.##}, {v.Z:0.##})");
 
@@ -229,14 +231,14 @@ public sealed partial class PlayerBot
     // Reading the game ---------------------------------------------------------------------------------------
 
     public GameController Game
-        => GameController.Current ?? throw Fail("there is no game running");
+        => GameController.Current ?? throw Fail($"there is no game running");
 
     public PlayerBody Player
     {
         get
         {
             var p = PlayerBody.Instance;
-            if (p == null || !p.gameObject.activeInHierarchy) throw Fail("the player is not in play");
+            if (p == null || !p.gameObject.activeInHierarchy) throw Fail($"the player is not in play");
             return p;
         }
     }
@@ -253,7 +255,7 @@ public sealed partial class PlayerBot
         }
     }
 
-    Transform Eyes => Field<Transform>(Player, "eyes") ?? throw Fail("the player has no eyes to aim with");
+    Transform Eyes => Field<Transform>(Player, "eyes") ?? throw Fail($"the player has no eyes to aim with");
 
     /// <summary>How far the item ray reaches.</summary>
     float Reach => Field<float>(Player, "testLength");
@@ -283,9 +285,9 @@ public sealed partial class PlayerBot
     void RequirePlayerControl()
     {
         var game = Game;
-        if (game.IsComplete) throw Fail("the run is over");
+        if (game.IsComplete) throw Fail($"the run is over");
         if (game.CurrentView != ViewType.Player) throw Fail($"the game is in the {game.CurrentView} view, not the player view");
-        if (!game.isPlaying) throw Fail("the game is not playing");
+        if (!game.isPlaying) throw Fail($"the game is not playing");
         _ = Player;
     }
 
@@ -326,8 +328,8 @@ public sealed partial class PlayerBot
     public void Jump()
     {
         using var _ = Begin("jump");
-        var popup = PlayerPopupShown() ?? throw Fail("the player's buttons are not on screen");
-        var jump = FindButton(popup.gameObject, "PlayerJump") ?? throw Fail("the player's popup has no jump button");
+        var popup = PlayerPopupShown() ?? throw Fail($"the player's buttons are not on screen");
+        var jump = FindButton(popup.gameObject, "PlayerJump") ?? throw Fail($"the player's popup has no jump button");
         WaitFor(() => WhyNotClickable(jump), 1f, "the jump button");
         Tap(KeyCode.Space);
     }
@@ -410,7 +412,7 @@ public sealed partial class PlayerBot
     {
         LetGo();
         if (!FindLookAnchor(out var anchor))
-            throw Fail(LookArea() == null ? "the look area is not on screen" : "every point of the look area is covered by other HUD parts");
+            throw Fail($"{(LookArea() == null ? "the look area is not on screen" : "every point of the look area is covered by other HUD parts")}");
         MoveMouse(anchor);
         SetButton(true);
         Step();
@@ -446,7 +448,7 @@ public sealed partial class PlayerBot
     void TurnBody(float yaw, float pitchDown)
     {
         float g = DegreesPerPixel();
-        if (g <= 0f) throw Fail("dragging does not turn the view (no look sensitivity, or the game's time stands still)");
+        if (g <= 0f) throw Fail($"dragging does not turn the view (no look sensitivity, or the game's time stands still)");
         float dx = MathF.Round(yaw / g), dy = MathF.Round(-pitchDown / g);
         if (dx == 0f && dy == 0f)
         {
