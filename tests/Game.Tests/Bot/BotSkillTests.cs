@@ -33,6 +33,7 @@ public sealed class BotSkillTests : GameUITest
     readonly Xunit.Abstractions.ITestOutputHelper output;
     PlayerBot bot = null!;
     PlayerBody player = null!;
+    bool definedSensorLayer;
 
     public BotSkillTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
@@ -43,6 +44,8 @@ public sealed class BotSkillTests : GameUITest
             foreach (var line in bot.Journal) output.WriteLine(line);
             output.WriteLine($"{bot.Frames} frames, {bot.Seconds:0.00} s of game time");
         }
+        // Layers outlive the engine: later tests see the project's own set again.
+        if (definedSensorLayer) Layers.Define(9, "");
         base.Dispose();
     }
 
@@ -189,7 +192,12 @@ public sealed class BotSkillTests : GameUITest
     /// </summary>
     (CameraMode cam, DoorOpenButton door, Transform leaf) CameraAndDoor()
     {
-        if (LayerMask.NameToLayer(CameraMode.SensorLayer) < 0) Layers.Define(9, CameraMode.SensorLayer);
+        // The project's settings name no "Sensor" layer yet; a map with cameras needs one.
+        if (LayerMask.NameToLayer(CameraMode.SensorLayer) < 0)
+        {
+            Layers.Define(9, CameraMode.SensorLayer);
+            definedSensorLayer = true;
+        }
         var ticker = Asset<Ticker>("Data/Home/Ticker");
 
         var doorRoot = new GameObject("Steel Door");

@@ -262,10 +262,11 @@ public sealed partial class PlayerBot
         var animator = door.animator;
         if (animator == null || !animator.isActiveAndEnabled) return true;
         var state = animator.GetCurrentAnimatorStateInfo(0);
-        return state.IsName(StageElementOpenState) && state.normalizedTime >= 1f;
+        return state.IsName(OpenState) && state.normalizedTime >= 1f;
     }
 
-    const string StageElementOpenState = "Open";
+    /// <summary>The state every door plays as it opens.</summary>
+    const string OpenState = "Open";
 
     // The pipe puzzle --------------------------------------------------------------------------------------------
 
