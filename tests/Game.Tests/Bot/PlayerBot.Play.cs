@@ -73,10 +73,10 @@ public sealed partial class PlayerBot
         using var _ = Begin($"use '{PathOf(target)}'");
         var col = UsableCollider(target);
         int layer = col != null ? col.gameObject.layer : target.layer;
-        var part = col != null ? col.gameObject : target;
+        var used = col != null ? col.gameObject : target;
         Aim(target);
         Use();
-        done ??= () => !part.activeInHierarchy || part.layer != layer || (GameController.Current is { } g && g.CurrentView != ViewType.Player)
+        done ??= () => !used.activeInHierarchy || used.layer != layer || (GameController.Current is { } g && g.CurrentView != ViewType.Player)
                        || Shown<PasswordPopup>() != null;
         WaitUntil(done, seconds, what ?? "it to react to the use");
     }

@@ -412,7 +412,7 @@ public sealed partial class PlayerBot
     {
         LetGo();
         if (!FindLookAnchor(out var anchor))
-            throw Fail($"{(LookArea() == null ? "the look area is not on screen" : "every point of the look area is covered by other HUD parts")}");
+            throw Fail($"{(LookArea() == null ? "the look area is not on screen" : "every point of the look area is covered by other HUD elements")}");
         MoveMouse(anchor);
         SetButton(true);
         Step();
