@@ -1,0 +1,72 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Dev.Scripts.Controller;
+using Dev.Scripts.UI.Popup;
+using Tallow;
+using Tallow.Backend;
+using Tallow.Localization;
+using Tallow.Net;
+using Tallow.Tests;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Bot;
+
+/// <summary>
+/// The bot plays chapters of the real content from a new game, through the player's input alone: the launch scene,
+/// the home screen's Play button where it is drawn, then the chapter's route file.
+/// </summary>
+public sealed class ChapterBotTests : IDisposable
+{
+    readonly ITestOutputHelper output;
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tallow-tests", "bot-" + Guid.NewGuid().ToString("N"));
+    readonly MemoryLogSink log = new();
+    readonly HeadlessPlatform platform = new();
+    readonly Engine engine;
+
+    public ChapterBotTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(dataDir);
+        Debug.Sink = log;
+        engine = Engine.Create(platform, new EngineOptions { DataDirectory = dataDir, AssetsDirectory = TestPaths.Assets });
+        Reachability.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        LocalizationSettings.SystemLanguage = () => null;
+        Tallow.Content.GameContent.Install(engine);
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    public static string RoutePath(string name) => Path.Combine(TestPaths.Repo, "tests", "Game.Tests", "Bot", "Routes", name);
+
+    [Fact]
+    public void A_new_game_plays_chapter_1_by_its_route_to_the_elevator_and_the_win_popup()
+    {
+        var wall = Stopwatch.StartNew();
+        var bot = new PlayerBot(engine, platform, log);
+        engine.LoadFirstScene("Launch");
+        var route = Route.Load(RoutePath("Chapter1.route.json"));
+        try
+        {
+            bot.PlayFromHome(route.Chapter);
+            Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
+            new RouteRunner(bot, route).Run();
+        }
+        finally
+        {
+            foreach (var line in bot.Journal) output.WriteLine(line);
+            output.WriteLine($"{bot.Frames} frames, {bot.Seconds:0.0} s of game time, {wall.Elapsed.TotalSeconds:0.00} s of wall time");
+        }
+
+        var win = PlayerBot.Shown<WinPopup>();
+        Assert.NotNull(win);
+        Assert.True(bot.WhyNotClickable(win!.nextButton) is null, "the win popup offers the next chapter");
+        Assert.True(GameController.Current!.IsComplete);
+        // The elevator leaves the stored stage at 1, the start of the next chapter.
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
+        Assert.Empty(bot.Faults);
+        Assert.Empty(log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.message));
+    }
+}
