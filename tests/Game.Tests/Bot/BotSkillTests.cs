@@ -409,11 +409,9 @@ public sealed class BotSkillTests : GameUITest
     public void JumpAcross_runs_at_a_low_wall_and_clears_it_with_the_jump_key()
     {
         BuildScene();
-        Wall("Low Wall", new Vector3(0f, 0.15f, 3f), new Vector3(30f, 0.3f, 0.3f));
+        // As high as the maps ask a player to jump.
+        Wall("Low Wall", new Vector3(0f, 0.3f, 3f), new Vector3(30f, 0.6f, 0.3f));
         Tallow.Navigation.NavMesh.Bake();
-        // The jump's push is tuned for a 1 kg body (as the player's own jump tests have it); the template's body
-        // weighs 70 kg and would rise a millimetre. This scene gives it the weight the jump is made for.
-        player.RB!.mass = 1f;
 
         bot.JumpAcross(new Vector3(0f, 0f, 1.6f), new Vector3(0f, 0f, 6f), land: new Vector3(0f, 0f, 4.2f));
 
