@@ -114,7 +114,8 @@ public sealed class InputTape
         foreach (var e in events) WriteEvent(w, e);
     }
 
-    internal static void WriteEvent(TextWriter w, in InputEvent e)
+    /// <summary>Writes one event as its tape line.</summary>
+    public static void WriteEvent(TextWriter w, in InputEvent e)
     {
         w.Write(e.Frame.ToString(CultureInfo.InvariantCulture));
         switch (e.Kind)
