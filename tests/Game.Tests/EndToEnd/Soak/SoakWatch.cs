@@ -73,12 +73,6 @@ public sealed class SoakWatch
     void Observe()
     {
         frame = Time.frameCount;
-        if (Environment.GetEnvironmentVariable("SCRATCH_PAUSE") is { } ps && Array.IndexOf(ps.Split(','), frame.ToString()) >= 0)
-        {
-            GC.Collect();
-            Console.Error.WriteLine("PAUSE " + frame + " " + SceneManager.GetActiveScene().name);
-            Thread.Sleep(15000);
-        }
         double now = Time.unscaledTimeAsDouble;
         if (!HadAdManager && Dev.Scripts.Full_Ads.AdMgr.Instance != null) HadAdManager = true;
         WatchScenes();
