@@ -39,6 +39,7 @@ public sealed class RandomPlayer : IInputBackend, IDisposable
     string? typed;
 
     int frame;
+    bool disposed;
     readonly int[] keyUntil = new int[KeyCount];
     int keysBusyUntil;
 
@@ -85,6 +86,8 @@ public sealed class RandomPlayer : IInputBackend, IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         tape.Flush();
         tape.Dispose();
     }

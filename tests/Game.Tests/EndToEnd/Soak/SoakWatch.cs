@@ -61,13 +61,16 @@ public sealed class SoakWatch
     /// <summary>Input that the watch looks through first, every frame.</summary>
     public IInputBackend Around(IInputBackend inner) => new Probe(this, inner);
 
-    sealed class Probe(SoakWatch watch, IInputBackend inner) : IInputBackend
+    // Let go with the platform, it lets go of what it looks through (a recorder closes its file).
+    sealed class Probe(SoakWatch watch, IInputBackend inner) : IInputBackend, IDisposable
     {
         public void Poll(InputState state)
         {
             watch.Observe();
             inner.Poll(state);
         }
+
+        public void Dispose() => (inner as IDisposable)?.Dispose();
     }
 
     void Observe()
