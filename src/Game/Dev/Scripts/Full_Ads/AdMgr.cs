@@ -204,8 +204,18 @@ public class AdMgr : MonoBehaviour
 
     void OnAppOpen() => _onOpenAd?.Invoke();
     void OnInter() => _onInter?.Invoke();
-    void OnRewardSuccess() => _onRewardSuccess?.Invoke();
-    void OnRewardFail() => _onRewardFail?.Invoke();
+    void OnRewardSuccess() => EndReward(_onRewardSuccess);
+    void OnRewardFail() => EndReward(_onRewardFail);
+
+    // A rewarded request ends with one of its two callbacks. Both are let go first: they belong to the screen that
+    // asked, and held here (this manager outlives every scene) they would keep that screen's whole scene alive
+    // after it has gone.
+    void EndReward(Action? callback)
+    {
+        _onRewardSuccess = null;
+        _onRewardFail = null;
+        callback?.Invoke();
+    }
 
     // Revenue --------------------------------------------------------------------------------
 
