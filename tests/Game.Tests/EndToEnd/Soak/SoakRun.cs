@@ -18,6 +18,8 @@ public sealed record SoakReport
     public string Log { get; init; } = "";
     public List<string> Faults { get; init; } = new();
     public List<string> Visits { get; init; } = new();
+    /// <summary>The place whose heap grew most from the first tenth to the last; the two figures are its.</summary>
+    public string HeapPlace { get; init; } = "";
     public double HeapFirstTenth { get; init; }
     public double HeapLastTenth { get; init; }
     public List<HeapSample> HeapSamples { get; init; } = new();
@@ -29,7 +31,10 @@ public sealed record SoakReport
     public int ButtonClicks { get; init; }
     public int LogLines { get; init; }
 
-    public double HeapGrowth => HeapFirstTenth > 0 ? HeapLastTenth / HeapFirstTenth - 1 : 0;
+    /// <summary>Whether both tenths had enough warm readings for a figure.</summary>
+    public bool HeapMeasured => HeapFirstTenth > 0 && HeapLastTenth > 0;
+
+    public double HeapGrowth => HeapMeasured ? HeapLastTenth / HeapFirstTenth - 1 : 0;
 
     /// <summary>The executable's command that plays this run again, from the repository root, on a fresh data folder.</summary>
     public string ReplayCommand =>
@@ -38,8 +43,11 @@ public sealed record SoakReport
         + $" --frames {Frames} --input {Tape} --data-dir \"$(mktemp -d)\"";
 
     public string Summary =>
-        $"{Scene} seed {Seed}: {FramesRun} frames in {Seconds:0.0} s, heap {HeapFirstTenth / 1e6:0.00} MB -> {HeapLastTenth / 1e6:0.00} MB "
-        + $"({HeapGrowth * 100:+0.0;-0.0;0.0}%), {FullscreenAds} full-screen ads (longest {LongestAd:0.0} s), {LoadingScreens} loading screens "
+        $"{Scene} seed {Seed}: {FramesRun} frames in {Seconds:0.0} s, "
+        + (HeapMeasured
+            ? $"heap ({HeapPlace}) {HeapFirstTenth / 1e6:0.00} MB -> {HeapLastTenth / 1e6:0.00} MB ({HeapGrowth * 100:+0.0;-0.0;0.0}%), "
+            : "heap not measured (no place with warm readings in both tenths), ")
+        + $"{FullscreenAds} full-screen ads (longest {LongestAd:0.0} s), {LoadingScreens} loading screens "
         + $"(longest {LongestLoading:0.0} s), {ButtonClicks} button clicks; visited {string.Join(" > ", Compact(Visits))}";
 
     // Repeats of the same stretch read as one: "HomeScene > GameScene: Chapter 1 (x12)".
@@ -106,9 +114,9 @@ public static class SoakRun
             faults.Add($"frame {line.Frame}: error logged: {FirstLine(line.Message)}");
         }
         if (ran < frames) faults.Add($"the game stopped after {ran} of {frames} frames");
-        var (first, last) = watch.HeapTenths();
-        if (first > 0 && last > first * (1 + HeapGrowthAllowed))
-            faults.Add($"the managed heap grew {(last / first - 1) * 100:0.0}% from the first tenth ({first / 1e6:0.00} MB) to the last ({last / 1e6:0.00} MB)");
+        var (place, first, last) = watch.HeapTenths();
+        if (place.Length > 0 && last > first * (1 + HeapGrowthAllowed))
+            faults.Add($"the managed heap in {place} grew {(last / first - 1) * 100:0.0}% from the first tenth ({first / 1e6:0.00} MB) to the last ({last / 1e6:0.00} MB)");
 
         var report = new SoakReport
         {
@@ -121,6 +129,7 @@ public static class SoakRun
             Log = Path.GetRelativePath(TestPaths.Repo, logPath),
             Faults = faults,
             Visits = new List<string>(watch.Visits),
+            HeapPlace = place,
             HeapFirstTenth = first,
             HeapLastTenth = last,
             HeapSamples = new List<HeapSample>(watch.Heap),

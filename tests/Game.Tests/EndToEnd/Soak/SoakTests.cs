@@ -17,7 +17,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 {
     public static readonly int[] DefaultSeeds = [1, 2, 3, 4];
     public const int DefaultFrames = 250_000;
-    public const int DeveloperSceneFrames = 50_000;
+    public const int DeveloperSceneFrames = 150_000;
     public const int DeveloperSceneSeed = 1;
 
     [Fact]
@@ -61,6 +61,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                          + new SoakReport { Scene = SoakRun.LaunchScene, Frames = frames, Tape = "artifacts/soak/Launch-seedN/input.txt" }.ReplayCommand);
         Assert.True(failures.Length == 0, "The soak found faults:\n" + failures);
         Assert.True(total >= (long)seeds.Count * frames, $"only {total} frames were played");
+        // The heap check must have been made where it matters: every run from the launch scene gets warm readings.
+        var unmeasured = outcomes.Where(o => o.Report is { Scene: SoakRun.LaunchScene, HeapMeasured: false }).Select(o => o.Order.Seed).ToList();
+        Assert.True(unmeasured.Count == 0, $"no heap figures for launch seed(s) {string.Join(", ", unmeasured)}");
     }
 
     /// <summary>Every scene file but the launch scene's, so a new developer scene is soaked without being listed here.</summary>

@@ -5,8 +5,11 @@ using Tallow.Backend;
 
 namespace Game.Tests.EndToEnd.Soak;
 
-/// <summary>One reading of the managed heap after a forced full collection.</summary>
-public readonly record struct HeapSample(int Frame, long Bytes, string Where);
+/// <summary>
+/// One reading of the managed heap after a forced full collection, with the place the game was at (a scene, or a
+/// scene and its chapter map) and which visit of that place it was (1 for the first).
+/// </summary>
+public readonly record struct HeapSample(int Frame, long Bytes, string Where, int Visit);
 
 /// <summary>
 /// Watches a running game once a frame, before the frame reads its input (so it sees the previous frame's end):
@@ -27,6 +30,7 @@ public sealed class SoakWatch
     readonly List<string> faults = new();
     readonly List<string> visits = new();
     readonly List<HeapSample> heap = new();
+    readonly Dictionary<string, int> visitCounts = new();
 
     string scene = "", map = "";
     double loadingSince = -1, adSince = -1;
@@ -82,7 +86,10 @@ public sealed class SoakWatch
         WatchLoading(now);
         WatchAds(now);
         if (frame % heapEvery == 0 && (frame <= frames / 10 || frame > frames - frames / 10))
-            heap.Add(new HeapSample(frame, GC.GetTotalMemory(forceFullCollection: true), map.Length > 0 ? scene + ": " + map : scene));
+        {
+            string where = map.Length > 0 ? scene + ": " + map : scene;
+            heap.Add(new HeapSample(frame, GC.GetTotalMemory(forceFullCollection: true), where, visitCounts.GetValueOrDefault(where)));
+        }
     }
 
     void WatchScenes()
@@ -93,7 +100,7 @@ public sealed class SoakWatch
         {
             scene = s;
             map = "";
-            visits.Add(s);
+            Visit(s);
         }
         // The chapter map is cloned into the game scene by its level controller; looking for it is a walk of the
         // scene, so twice a second is enough.
@@ -103,8 +110,14 @@ public sealed class SoakWatch
         if (m != map)
         {
             map = m;
-            if (m.Length > 0) visits.Add(s + ": " + m);
+            if (m.Length > 0) Visit(s + ": " + m);
         }
+    }
+
+    void Visit(string where)
+    {
+        visits.Add(where);
+        visitCounts[where] = visitCounts.GetValueOrDefault(where) + 1;
     }
 
     void WatchLoading(double now)
@@ -159,17 +172,38 @@ public sealed class SoakWatch
 
     void Fault(string what) => faults.Add($"frame {frame}: {what}");
 
+    /// <summary>Readings of one place a tenth needs for its figure.</summary>
+    public const int FewestHeapReadings = 3;
+
     /// <summary>
-    /// The typical heap of the first and of the last tenth: the median of each tenth's readings, in bytes (0 where
-    /// there is none). A leak lifts every reading; the median is not pulled by the boot's small heap at the very
-    /// start or by a single large scene.
+    /// The heap of the first and of the last tenth, compared place by place: for each place (scene and chapter map)
+    /// with warm readings in both tenths, the median of each tenth's; the place that grew most is the answer (an
+    /// empty place when none had enough readings). Like is compared with like: the home screen and a chapter differ
+    /// by more than the growth allowed, and the share of each in a tenth is chance. Warm readings are those of a
+    /// second or later visit of their place: a first visit loads what its scene needs and the content database
+    /// keeps it (the home screen before the first chapter holds two megabytes less than after it), while a leak shows
+    /// on every visit after. A run that never comes back to a place counts every reading. The median is not pulled by
+    /// a single reading taken while something large was briefly up.
     /// </summary>
-    public (double first, double last) HeapTenths()
+    public (string place, double first, double last) HeapTenths()
     {
-        var a = new List<long>();
-        var b = new List<long>();
-        foreach (var s in heap) (s.Frame <= frames / 10 ? a : b).Add(s.Bytes);
-        return (Median(a), Median(b));
+        bool comesBack = false;
+        foreach (var n in visitCounts.Values) comesBack |= n > 1;
+        var byPlace = new Dictionary<string, (List<long> first, List<long> last)>();
+        foreach (var s in heap)
+        {
+            if (comesBack && s.Visit < 2) continue;
+            if (!byPlace.TryGetValue(s.Where, out var lists)) byPlace[s.Where] = lists = (new List<long>(), new List<long>());
+            (s.Frame <= frames / 10 ? lists.first : lists.last).Add(s.Bytes);
+        }
+        (string place, double first, double last) worst = ("", 0, 0);
+        foreach (var (place, (first, last)) in byPlace)
+        {
+            if (first.Count < FewestHeapReadings || last.Count < FewestHeapReadings) continue;
+            double a = Median(first), b = Median(last);
+            if (worst.place.Length == 0 || b / a > worst.last / worst.first) worst = (place, a, b);
+        }
+        return worst;
     }
 
     static double Median(List<long> values)
