@@ -13,13 +13,14 @@ public readonly record struct LogLine(int Frame, LogLevel Level, string Message)
 
 /// <summary>
 /// Keeps every line of a run with its frame (the frame count is read from the running engine); with a file, the lines
-/// go there instead and only warnings and errors stay in memory, so a long run's log does not grow its heap.
+/// go there instead and only warnings, errors and lines that name an exception stay in memory, so a long run's log
+/// does not grow its heap.
 /// </summary>
 public sealed class FrameLogSink(TextWriter? file = null) : ILogSink, IDisposable
 {
     readonly List<LogLine> lines = new();
 
-    /// <summary>Every line, or with a file only the warnings and errors.</summary>
+    /// <summary>Every line, or with a file only the warnings, the errors and lines that name an exception.</summary>
     public IReadOnlyList<LogLine> Lines => lines;
 
     public int Count { get; private set; }
@@ -30,7 +31,7 @@ public sealed class FrameLogSink(TextWriter? file = null) : ILogSink, IDisposabl
         lock (lines)
         {
             Count++;
-            if (file is null || level != LogLevel.Info) lines.Add(line);
+            if (file is null || level != LogLevel.Info || message.Contains("Exception", StringComparison.Ordinal)) lines.Add(line);
             file?.WriteLine(line.ToString());
         }
     }

@@ -98,20 +98,26 @@ public static class SoakRun
         var watch = new SoakWatch(frames);
         var clock = Stopwatch.StartNew();
         int ran, clicks;
-        using (var player = new RandomPlayer(seed, frames, new StreamWriter(tapePath)))
+        try
         {
+            using var player = new RandomPlayer(seed, frames, new StreamWriter(tapePath));
             using var game = HeadlessGame.Boot(scene, Path.Combine(dir, "data"), watch.Around(player));
             ran = game.Run(frames).Frames;
             clicks = player.ButtonClicks;
         }
+        finally
+        {
+            Debug.Sink = previousSink;
+        }
         clock.Stop();
-        Debug.Sink = previousSink;
 
         var faults = new List<string>(watch.Faults);
         foreach (var line in sink.Lines)
         {
-            if (line.Level != LogLevel.Error || (!watch.HadAdManager && line.Message.Contains(NoAdManager, StringComparison.Ordinal))) continue;
-            faults.Add($"frame {line.Frame}: error logged: {FirstLine(line.Message)}");
+            // Errors, and anything that reads as an exception whatever its level.
+            bool error = line.Level == LogLevel.Error || line.Message.Contains("Exception", StringComparison.Ordinal);
+            if (!error || (!watch.HadAdManager && line.Message.Contains(NoAdManager, StringComparison.Ordinal))) continue;
+            faults.Add($"frame {line.Frame}: {line.Level.ToString().ToLowerInvariant()} logged: {FirstLine(line.Message)}");
         }
         if (ran < frames) faults.Add($"the game stopped after {ran} of {frames} frames");
         var (place, first, last) = watch.HeapTenths();

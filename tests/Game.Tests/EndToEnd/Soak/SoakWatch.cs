@@ -35,7 +35,8 @@ public sealed class SoakWatch
     string scene = "", map = "";
     double loadingSince = -1, adSince = -1;
     int refusals, frame;
-    string? adCaption;
+    string? adCaption, longestAdCaption;
+    int longestAdFrom;
 
     public SoakWatch(int frames)
     {
@@ -60,7 +61,7 @@ public sealed class SoakWatch
     /// <summary>Longest stretch a loading screen or a full-screen ad covered the game, in seconds.</summary>
     public double LongestLoading { get; private set; }
     public double LongestAd { get; private set; }
-    public string LongestAdWhat { get; private set; } = "";
+    public string LongestAdWhat => longestAdCaption is null ? "" : $"'{longestAdCaption}' from frame {longestAdFrom}";
 
     /// <summary>Input that the watch looks through first, every frame.</summary>
     public IInputBackend Around(IInputBackend inner) => new Probe(this, inner);
@@ -145,7 +146,8 @@ public sealed class SoakWatch
         if (up > LongestAd)
         {
             LongestAd = up;
-            LongestAdWhat = $"'{ad.Caption}' from frame {frame - (int)Math.Round(up * 60)}";
+            longestAdCaption = ad.Caption;
+            longestAdFrom = frame - (int)Math.Round(up * 60);
         }
         if (board.RefusedFullscreenShows != refusals)
         {
