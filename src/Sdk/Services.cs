@@ -48,7 +48,7 @@ public static class SdkServices
 
     public static IRemoteConfig RemoteConfig
     {
-        get => Set.remoteConfig ??= new RemoteConfigCore(RemoteConfigScript.Desktop());
+        get => Set.remoteConfig ??= new RemoteConfigCore(RemoteConfigScript.Desktop(workerThread: !Engine.Current.Platform.IsHeadless));
         set => Set.remoteConfig = value;
     }
 

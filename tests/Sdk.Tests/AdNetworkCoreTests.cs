@@ -93,6 +93,28 @@ public class AdNetworkCoreTests : SdkTest
     }
 
     [Fact]
+    public void A_show_while_another_full_screen_ad_is_up_fails_with_code_2_and_is_counted()
+    {
+        var core = new AdNetworkCore(new AdNetworkScript());
+        var ads = new List<InterstitialAd>();
+        core.LoadInterstitial(Unit, new AdRequest(), (a, _) => ads.Add(a!));
+        core.LoadInterstitial(Unit, new AdRequest(), (a, _) => ads.Add(a!));
+        Frame();
+        AdError? failure = null;
+        ads[1].OnAdFullScreenContentFailed += e => failure = e;
+        ads[0].Show();
+        ads[1].Show();
+        Frame();
+        var board = SdkServices.Overlays;
+        Assert.Equal("Code: 2, Message: Another full-screen ad is showing., Domain: stand-in", failure?.ToString());
+        Assert.Equal(1, board.RefusedFullscreenShows);
+        Assert.True(board.Fullscreen.Visible);
+        // The ad on screen is the first one: destroying it takes the overlay down.
+        ads[0].Destroy();
+        Assert.False(board.Fullscreen.Visible);
+    }
+
+    [Fact]
     public void A_scripted_show_failure_reports_failed_without_an_overlay()
     {
         var core = new AdNetworkCore(new AdNetworkScript().FailNextShow(Unit, new AdError(7, "Presenter gone.")));

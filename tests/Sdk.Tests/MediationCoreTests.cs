@@ -171,6 +171,7 @@ public class MediationCoreTests : SdkTest
             "reward:displayed", "reward:revenue:0.001", "inter:loaded:INTER",
             "inter:displayfailed:FullscreenAdAlreadyShowing",
         }, heard);
+        Assert.Equal(1, SdkServices.Overlays.RefusedFullscreenShows);
     }
 
     [Fact]

@@ -137,4 +137,18 @@ public class RemoteConfigCoreTests : SdkTest
         core.ActivateAsync();
         Assert.Equal(12, core.GetValue("inter_delay").LongValue);
     }
+
+    [Fact]
+    public void Headless_the_game_profile_completes_its_fetch_on_the_main_thread_at_the_next_pump()
+    {
+        Assert.True(RemoteConfigScript.Desktop().CompleteOffMainThread);
+        var core = Assert.IsType<RemoteConfigCore>(SdkServices.RemoteConfig);
+        Assert.False(core.Script.CompleteOffMainThread);
+        int completedOn = 0;
+        var done = core.FetchAsync(TimeSpan.Zero).ContinueWith(_ => completedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        Assert.False(done.IsCompleted);
+        Frame();
+        Assert.True(done.IsCompleted);
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
+    }
 }

@@ -142,6 +142,7 @@ public sealed class AdNetworkCore : IAdNetwork
         var board = Runtime.Overlays;
         if (board.Fullscreen.Visible)
         {
+            board.RefuseFullscreen();
             ad.RaiseFailed(new AdError(2, "Another full-screen ad is showing."));
             return;
         }

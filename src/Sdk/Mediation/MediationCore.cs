@@ -159,6 +159,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         var info = s.ad ?? new AdInfo(unit, format, Script.NetworkName, placement, 0);
         if (board.Fullscreen.Visible)
         {
+            board.RefuseFullscreen();
             runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info));
             return;
         }

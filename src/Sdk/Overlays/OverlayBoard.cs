@@ -82,6 +82,14 @@ public sealed class OverlayBoard
         return false;
     }
 
+    /// <summary>
+    /// Full-screen shows refused because another full-screen ad was up, over the board's life. The game should
+    /// never ask for one then; soak runs watch this.
+    /// </summary>
+    public int RefusedFullscreenShows { get; private set; }
+
+    internal void RefuseFullscreen() => RefusedFullscreenShows++;
+
     /// <summary>True when input should not reach the game (a full-screen ad or the consent form is up).</summary>
     public bool BlocksInput => Fullscreen.Visible || Consent.Visible;
 

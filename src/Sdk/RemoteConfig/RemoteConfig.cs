@@ -178,11 +178,15 @@ public sealed class RemoteConfigScript
 
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
-    /// <summary>The game's profile: the file beside the executable.</summary>
-    public static RemoteConfigScript Desktop() => new()
+    /// <summary>
+    /// The game's profile: the file beside the executable, the fetch finished on a worker thread. Headless runs
+    /// finish it on the main thread at the next pump instead (<paramref name="workerThread"/> false): a worker's
+    /// timing would move the frame the values arrive in, and a headless run must replay its input frame for frame.
+    /// </summary>
+    public static RemoteConfigScript Desktop(bool workerThread = true) => new()
     {
         Source = new JsonFileRemoteSource(Path.Combine(AppContext.BaseDirectory, JsonFileRemoteSource.FileName)),
-        CompleteOffMainThread = true,
+        CompleteOffMainThread = workerThread,
     };
 }
 

@@ -21,6 +21,14 @@ public sealed partial class Engine
         return AddSystem<T>(slot);
     }
 
+    /// <summary>This engine's system of type <typeparamref name="T"/> if something has added it, else null; never adds one.</summary>
+    public T? FindSystem<T>() where T : class, IEngineSystem<T>
+    {
+        int slot = SystemSlot<T>.Index;
+        var slots = systemSlots;
+        return (uint)slot < (uint)slots.Length && slots[slot] is { } found ? Unsafe.As<T>(found) : null;
+    }
+
     T AddSystem<T>(int slot) where T : class, IEngineSystem<T>
     {
         var system = T.Create(this);

@@ -114,7 +114,8 @@ public sealed class InputTape
         foreach (var e in events) WriteEvent(w, e);
     }
 
-    internal static void WriteEvent(TextWriter w, in InputEvent e)
+    /// <summary>Writes one event as its tape line.</summary>
+    public static void WriteEvent(TextWriter w, in InputEvent e)
     {
         w.Write(e.Frame.ToString(CultureInfo.InvariantCulture));
         switch (e.Kind)
@@ -223,14 +224,17 @@ public sealed class InputReplay(InputTape tape, IInputBackend live) : IInputBack
     }
 }
 
-/// <summary>Passes the input through and writes each frame's changes as tape lines.</summary>
+/// <summary>
+/// Passes the input through and writes each frame's changes as tape lines; when it is let go it closes the tape
+/// with a line on the run's last frame, so a replay holds what was held to the very end.
+/// </summary>
 public sealed class InputRecorder(IInputBackend inner, TextWriter writer) : IInputBackend, IDisposable
 {
     readonly bool[] keys = new bool[InputState.KeyCount];
     readonly bool[] buttons = new bool[3];
     Vector2 mouse = new(float.NaN);
-    int frame;
-    bool headerWritten;
+    int frame, lastLine;
+    bool headerWritten, closed;
 
     public void Poll(InputState state)
     {
@@ -246,30 +250,42 @@ public sealed class InputRecorder(IInputBackend inner, TextWriter writer) : IInp
             // The mouse keys mirror the buttons, which are written below.
             if (state.keys[i] == keys[i] || i is >= (int)KeyCode.Mouse0 and <= (int)KeyCode.Mouse2) continue;
             keys[i] = state.keys[i];
-            InputTape.WriteEvent(writer, new InputEvent(frame, InputEventKind.Key, i, keys[i]));
+            Write(new InputEvent(frame, InputEventKind.Key, i, keys[i]));
         }
         // Where the pointer is matters to a press, so a moved mouse is written before the buttons.
         if (state.mousePosition != mouse && float.IsFinite(state.mousePosition.X) && float.IsFinite(state.mousePosition.Y))
         {
             mouse = state.mousePosition;
-            InputTape.WriteEvent(writer, new InputEvent(frame, InputEventKind.Mouse, Value: mouse));
+            Write(new InputEvent(frame, InputEventKind.Mouse, Value: mouse));
         }
         for (int b = 0; b < buttons.Length; b++)
         {
             if (state.mouseButtons[b] == buttons[b]) continue;
             buttons[b] = state.mouseButtons[b];
-            InputTape.WriteEvent(writer, new InputEvent(frame, InputEventKind.Button, b, buttons[b]));
+            Write(new InputEvent(frame, InputEventKind.Button, b, buttons[b]));
         }
         if (state.scrollDelta != Vector2.Zero && float.IsFinite(state.scrollDelta.X) && float.IsFinite(state.scrollDelta.Y))
-            InputTape.WriteEvent(writer, new InputEvent(frame, InputEventKind.Scroll, Value: state.scrollDelta));
+            Write(new InputEvent(frame, InputEventKind.Scroll, Value: state.scrollDelta));
         if (state.typed.Length > 0)
-            InputTape.WriteEvent(writer, new InputEvent(frame, InputEventKind.Type, Text: state.typed.ToString()));
+            Write(new InputEvent(frame, InputEventKind.Type, Text: state.typed.ToString()));
         // A second's worth at a time reaches the disk, so a crash loses at most that much.
         if (frame % 60 == 0) writer.Flush();
     }
 
+    void Write(in InputEvent e)
+    {
+        InputTape.WriteEvent(writer, e);
+        lastLine = e.Frame;
+    }
+
     public void Dispose()
     {
+        if (closed) return;
+        closed = true;
+        // A replay hands over to the live input after the tape's last line, letting go of held keys: without this
+        // line a key held from its last change to the end would be let go early. The pointer stays where it is (a
+        // replay's starts at 0, 0).
+        if (frame > lastLine) Write(new InputEvent(frame, InputEventKind.Mouse, Value: float.IsFinite(mouse.X) ? mouse : Vector2.Zero));
         writer.Flush();
         writer.Dispose();
     }

@@ -66,6 +66,61 @@ public class InterstitialTests : AdsTest
         Assert.False(Overlay.Visible);
     }
 
+    public enum AdUp { AdapterInterstitial, Rewarded, Fallback, LaunchAd }
+
+    /// <summary>
+    /// Two taps on ad-asking buttons within a button's press time (or a key under a headless ad) ask again while the
+    /// first ad is up: nothing more is shown or refused, the interstitial's completion runs at once and the rewarded
+    /// request fails at once.
+    /// </summary>
+    [Theory]
+    [InlineData(AdUp.AdapterInterstitial)]
+    [InlineData(AdUp.Rewarded)]
+    [InlineData(AdUp.Fallback)]
+    [InlineData(AdUp.LaunchAd)]
+    public void While_a_full_screen_ad_is_up_requests_are_answered_not_now(AdUp up)
+    {
+        if (up == AdUp.Fallback) maxScript.SetUnitDefault(InterUnit, LoadOutcome.Fail());
+        var splash = up == AdUp.LaunchAd ? Create<InterstitialSplashAd>("Splash") : null;
+        var (root, mgr, _) = Boot();
+        switch (up)
+        {
+            case AdUp.AdapterInterstitial or AdUp.Fallback: mgr.OnInterstitialView(null); break;
+            case AdUp.Rewarded: mgr.OnRewardView(null, null); break;
+            case AdUp.LaunchAd: splash!.ShowInter(); break;
+        }
+        Assert.True(Overlay.Visible);
+        string unit = Overlay.Unit;
+        bool aoa = root.isShowAoA;
+        bool adapterShowing = ((ApplovinAds)mgr.Adapter!).IsShowingAds;
+        Steps(1);
+        log.Clear();
+
+        int completed = 0, granted = 0, failed = 0;
+        mgr.OnInterstitialView(() => completed++);
+        mgr.OnRewardView(() => granted++, () => failed++);
+        root.isShowAoA = true;
+        mgr.ShowAdIfReady(null);
+        root.isShowAoA = aoa;
+        Steps(1);
+
+        Assert.Equal((1, 0, 1), (completed, granted, failed));
+        Assert.True(Overlay.Visible);
+        Assert.Equal(unit, Overlay.Unit);
+        Assert.Equal(0, Sdk.SdkServices.Overlays.RefusedFullscreenShows);
+        Assert.Empty(log.Errors);
+        Assert.Equal(aoa, root.isShowAoA);
+        Assert.Equal(adapterShowing, ((ApplovinAds)mgr.Adapter!).IsShowingAds);
+
+        // Once it has gone, the next due request shows again.
+        CloseAd();
+        Steps(1);
+        mgr._timeShowAd = -1f;
+        root.isCapInter = true;
+        mgr.OnInterstitialView(null);
+        Assert.True(Overlay.Visible);
+    }
+
     [Fact]
     public void A_display_failure_runs_the_callback_and_reloads_but_leaves_the_app_open_switch_off()
     {

@@ -40,6 +40,52 @@ public class RewardedTests : AdsTest
         Assert.False(((ApplovinAds)mgr.Adapter!).IsShowingAds);
     }
 
+    /// <summary>A screen of a scene that goes away once it has asked for a rewarded ad.</summary>
+    sealed class Screen
+    {
+        public int granted, failed;
+        public void Granted() => granted++;
+        public void Failed() => failed++;
+    }
+
+    // Not inlined, so nothing in the test's own frame keeps the screen alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference Ask(AdMgr mgr)
+    {
+        var screen = new Screen();
+        mgr.OnRewardView(screen.Granted, screen.Failed);
+        return new WeakReference(screen);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (int granted, int failed) Outcome(WeakReference screen)
+    {
+        var s = (Screen)screen.Target!;
+        return (s.granted, s.failed);
+    }
+
+    [Theory]
+    [InlineData(Play.WatchToEnd)]
+    [InlineData(Play.DisplayFails)]
+    public void Once_a_rewarded_request_has_ended_the_manager_no_longer_holds_the_screen_that_asked(Play play)
+    {
+        if (play == Play.DisplayFails) maxScript.FailNextShow(RewardUnit);
+        var (_, mgr, _) = Boot();
+        var screen = Ask(mgr);
+        if (play == Play.WatchToEnd)
+        {
+            Wait(maxScript.RewardSeconds + 0.5);
+            CloseAd();
+        }
+        else Steps(1);
+        Assert.Equal(play == Play.WatchToEnd ? (1, 0) : (0, 1), Outcome(screen));
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(screen.IsAlive, "the ad manager still holds the screen's callbacks");
+    }
+
     [Fact]
     public void A_reward_event_the_service_repeats_grants_once()
     {

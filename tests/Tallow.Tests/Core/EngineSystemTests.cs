@@ -79,6 +79,17 @@ public class EngineSystemTests : EngineTest
     }
 
     [Fact]
+    public void Finding_a_system_never_adds_one()
+    {
+        Assert.Null(engine.FindSystem<TieA>());
+        engine.Step(1f / 60f);
+        Assert.Empty(calls);
+        var a = engine.GetOrAddSystem<TieA>();
+        Assert.Same(a, engine.FindSystem<TieA>());
+        Assert.Null(engine.FindSystem<TieB>());
+    }
+
+    [Fact]
     public void Hooks_run_by_system_order_then_by_joining_order_and_shutdown_reaches_each_once()
     {
         engine.GetOrAddSystem<Late>();

@@ -97,6 +97,33 @@ public class InputTapeTests
     }
 
     [Fact]
+    public void A_recording_covers_the_whole_run_so_what_is_held_at_the_end_stays_held_to_the_last_frame()
+    {
+        const int Frames = 40;
+        var live = new ScriptedInput();
+        var text = new StringWriter();
+        var recorder = new InputRecorder(live, text);
+        var state = new InputState();
+        var recorded = new List<Snapshot>();
+        for (int f = 1; f <= Frames; f++)
+        {
+            Play(live, f);
+            recorded.Add(Poll(recorder, state));
+        }
+        recorder.Dispose();
+        recorder.Dispose();
+
+        var tape = InputTape.Parse(text.ToString(), "rec.txt");
+        Assert.Equal(Frames, tape.LastFrame);
+        Assert.Single(tape.Events, e => e.Frame == Frames);
+        var replay = new InputReplay(tape, new ScriptedInput());
+        var replayState = new InputState();
+        for (int f = 1; f <= Frames; f++) Assert.Equal(recorded[f - 1], Poll(replay, replayState));
+        // Shift went down on frame 2 and was never let go: the run's last frame still has it.
+        Assert.Contains(((int)KeyCode.LeftShift).ToString(), recorded[^1].Keys.Split(','));
+    }
+
+    [Fact]
     public void A_hand_written_tape_drives_the_engine_and_buttons_press_their_mouse_keys()
     {
         var tape = InputTape.Parse("""

@@ -12,6 +12,8 @@ namespace Dev.Scripts.Full_Ads;
 /// service has none), a rewarded ad, the banner and medium-rectangle switches, and the app-open ad when the
 /// application comes back. Every paid impression becomes one attribution record and one "ad_impression" event.
 /// Pacing runs on game time, so it stands still while a popup holds the time scale at 0.
+/// One full-screen ad at a time: while one is on screen an interstitial request is within the gap (its completion
+/// runs at once) and a rewarded or app-open request finds no ad ready.
 /// </summary>
 public class AdMgr : MonoBehaviour
 {
@@ -82,7 +84,10 @@ public class AdMgr : MonoBehaviour
             Run(onShowAdCompleted);
             return;
         }
-        bool due = _timeShowAd < 0f || Time.time > _timeShowAd + _timeDelayAds;
+        // An ad still on screen restarts the gap when it goes, so a request meanwhile is within the gap. Asked anyway,
+        // the mediation ad on screen counts as not loaded and the request would go to the fallback, whose network
+        // refuses a second full-screen ad.
+        bool due = !FullscreenAdShowing && (_timeShowAd < 0f || Time.time > _timeShowAd + _timeDelayAds);
         if (!due)
         {
             Run(onShowAdCompleted);
@@ -119,7 +124,9 @@ public class AdMgr : MonoBehaviour
             return;
         }
         if (!root!.isShowAds) return;
-        if (IsRewardReady)
+        // Not over another full-screen ad: its refusal would come back as a display failure after clearing the
+        // adapter's showing state while the other ad is still up.
+        if (IsRewardReady && !FullscreenAdShowing)
         {
             root.isShowAoA = false;
             _onRewardSuccess = onRewardSuccess;
@@ -152,6 +159,9 @@ public class AdMgr : MonoBehaviour
 
     public bool IsRewardReady => _ad is not null && _ad.IsRewardReady();
 
+    /// <summary>True while any full-screen ad (either network's, the launch ad included) is on screen.</summary>
+    static bool FullscreenAdShowing => SdkServices.Overlays.Fullscreen.Visible;
+
     public bool IsAppOpenAdsReady() => _ad is not null && _ad.IsAppOpenAdsReady();
 
     public void ShowAdIfReady(Action? onHiddentAppOpenAds)
@@ -169,7 +179,7 @@ public class AdMgr : MonoBehaviour
             Run(onHiddentAppOpenAds);
             return;
         }
-        if (_ad.IsAppOpenAdsReady())
+        if (_ad.IsAppOpenAdsReady() && !FullscreenAdShowing)
         {
             _onOpenAd = () =>
             {
@@ -194,8 +204,18 @@ public class AdMgr : MonoBehaviour
 
     void OnAppOpen() => _onOpenAd?.Invoke();
     void OnInter() => _onInter?.Invoke();
-    void OnRewardSuccess() => _onRewardSuccess?.Invoke();
-    void OnRewardFail() => _onRewardFail?.Invoke();
+    void OnRewardSuccess() => EndReward(_onRewardSuccess);
+    void OnRewardFail() => EndReward(_onRewardFail);
+
+    // A rewarded request ends with one of its two callbacks. Both are let go first: they belong to the screen that
+    // asked, and held here (this manager outlives every scene) they would keep that screen's whole scene alive
+    // after it has gone.
+    void EndReward(Action? callback)
+    {
+        _onRewardSuccess = null;
+        _onRewardFail = null;
+        callback?.Invoke();
+    }
 
     // Revenue --------------------------------------------------------------------------------
 
