@@ -69,12 +69,29 @@ public sealed class DisplaySession : IDisposable
             p.BeginErrorReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new DisplaySession($":{n}", p, n);
+            // The socket may be another run's server that won this number a moment earlier: ours holds the lock.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockHolder(n) == p.Id) return new DisplaySession($":{n}", p, n);
             // Someone took this number first, or the server would not start: try the next one.
             if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
             p.Dispose();
         }
         throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    /// <summary>The process id written in display <paramref name="n"/>'s lock file, or -1.</summary>
+    static int LockHolder(int n)
+    {
+        for (int tries = 0; tries < 20; tries++)
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid)) return pid;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { return -1; }
+            Thread.Sleep(25);
+        }
+        return -1;
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -45,7 +45,8 @@ public sealed class ReplayTests : IDisposable
     Outcome Run(string name, params string[] input)
     {
         string data = Path.Combine(temp, name);
-        var run = GameProcess.Run(["--headless", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. input], null, TimeSpan.FromMinutes(2));
+        // Every line, not only warnings and errors, so the two logs are compared whole.
+        var run = GameProcess.Run(["--headless", "--verbose", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. input], null, TimeSpan.FromMinutes(2));
         Assert.False(run.TimedOut, run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = new List<string>();

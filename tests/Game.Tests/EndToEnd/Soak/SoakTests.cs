@@ -66,13 +66,16 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(unmeasured.Count == 0, $"no heap figures for launch seed(s) {string.Join(", ", unmeasured)}");
     }
 
-    /// <summary>Every scene file but the launch scene's, so a new developer scene is soaked without being listed here.</summary>
+    /// <summary>
+    /// Every scene file but the launch scene's, so a new developer scene is soaked without being listed here; but
+    /// the save stress scene, which writes megabytes every frame on purpose and has its own kill test.
+    /// </summary>
     static IEnumerable<string> DeveloperScenes()
     {
         const string suffix = ".scene.json";
         return Directory.GetFiles(Path.Combine(TestPaths.Assets, "Scenes"), "*" + suffix)
             .Select(p => Path.GetFileName(p)[..^suffix.Length])
-            .Where(n => n != SoakRun.LaunchScene)
+            .Where(n => n != SoakRun.LaunchScene && n != "SaveSoak")
             .Order(StringComparer.Ordinal);
     }
 
