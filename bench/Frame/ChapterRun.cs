@@ -35,6 +35,8 @@ sealed class ChapterRun
     public bool Won { get; private set; }
     public List<(int frame, long bytes)> AllocatingFrames { get; } = new();
     public List<string> Journal { get; } = new();
+    /// <summary>The bot's frame count when the meter started: recorded frame i is the bot's frame this plus i plus 1.</summary>
+    public int FirstRecordedFrame { get; private set; }
 
     public void Run()
     {
@@ -44,7 +46,8 @@ sealed class ChapterRun
         Tallow.Debug.Sink = log;
         string data = Path.Combine(Path.GetTempPath(), "lastelevator-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var platform = new HeadlessPlatform();
+        // The headless device writes down every sound; kept within the room it starts with, the log never grows in play.
+        var platform = new HeadlessPlatform { Audio = new RecordingAudio { Capacity = 1024 } };
         var engine = Engine.Create(platform, new EngineOptions { DataDirectory = data, AssetsDirectory = AssetsDirectory });
         try
         {
@@ -63,6 +66,7 @@ sealed class ChapterRun
             {
                 bot.WaitForChapter(Chapter);
                 meter.Recording = true;
+                FirstRecordedFrame = bot.Frames;
                 new RouteRunner(bot, Route).Run();
                 Won = PlayerBot.Shown<Dev.Scripts.UI.Popup.WinPopup>() != null;
             }

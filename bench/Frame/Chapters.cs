@@ -122,7 +122,41 @@ static class Chapters
         if (options.Journal || run.Failure is not null)
             foreach (var line in run.Journal) Console.WriteLine($"  {line}");
         if (options.AllocFrames)
-            foreach (var (frame, bytes) in run.AllocatingFrames) Console.WriteLine($"  {p} frame {frame}: {bytes} B");
+        {
+            var steps = JournalSteps(run.Journal);
+            foreach (var (frame, bytes) in run.AllocatingFrames)
+            {
+                double t = (run.FirstRecordedFrame + frame + 1) * (double)PlayerBot.Dt;
+                Console.WriteLine($"  {p} frame {frame} ({t.ToString("F2", CultureInfo.InvariantCulture)} s, {StepAt(steps, t)}): {bytes} B");
+            }
+        }
+    }
+
+    /// <summary>The bot's journal lines as (depth, what, from, seconds), to say which step a frame belongs to.</summary>
+    static List<(int depth, string what, double from, double seconds)> JournalSteps(List<string> journal)
+    {
+        var list = new List<(int, string, double, double)>();
+        var line = new System.Text.RegularExpressions.Regex(@"^( *)(.*): ([0-9.]+) s \(from ([0-9.]+) s\)$");
+        foreach (var l in journal)
+        {
+            var m = line.Match(l);
+            if (!m.Success) continue;
+            list.Add((m.Groups[1].Length / 2, m.Groups[2].Value, double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+                double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+        }
+        return list;
+    }
+
+    static string StepAt(List<(int depth, string what, double from, double seconds)> steps, double t)
+    {
+        var chain = new List<string>();
+        foreach (var s in steps)
+        {
+            if (t <= s.from + 1e-6 || t > s.from + s.seconds + 0.011) continue;
+            while (chain.Count > s.depth) chain.RemoveAt(chain.Count - 1);
+            if (chain.Count == s.depth) chain.Add(s.what);
+        }
+        return chain.Count == 0 ? "between steps" : string.Join(" > ", chain);
     }
 
     /// <summary>
