@@ -2,14 +2,23 @@
 // Prints frame_us, frame_alloc_bytes and ticker_vs_loop_ratio (ticker raise vs a plain delegate loop, per callback).
 // Then the real game scene from the repository's content, chapter 1 with the player walking (W held):
 // game_frame_us and game_alloc_bytes per frame.
+// First of all, each chapter played by the bot along its route from a developer start (see Chapters.cs):
+// chapterN_frame_us, chapterN_alloc_bytes, chapterN_load_ms and the figures beside them.
+// Usage: dotnet run -c Release --project bench/Frame [-- --chapters-only] [--chapter N]... [--route N=FILE]... [--journal] [--alloc-frames]
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Bench.Frame;
 using Morvane.Core;
 using Tallow;
 using Tallow.Backend;
 using Tallow.Tweening;
 using Object = Tallow.Object;
+
+var chapterOptions = ChapterOptions.Parse(args);
+if (chapterOptions is null) return 2;
+bool chaptersPlayed = Chapters.Run(chapterOptions);
+if (chapterOptions.ChaptersOnly) return chaptersPlayed ? 0 : 1;
 
 const int Components = 1000;
 const int TweenCount = 200;
@@ -81,7 +90,7 @@ Console.WriteLine($"game_frame_us={gameUs.ToString("F2", inv)}");
 Console.WriteLine($"game_alloc_bytes={gameAlloc.ToString("0.###", inv)}");
 Console.WriteLine($"check_game_player_walked={walked}");
 Console.WriteLine($"game_log_errors={gameErrors}");
-return ticked && tweened && sink.errors == 0 && walked && gameErrors == 0 ? 0 : 1;
+return ticked && tweened && sink.errors == 0 && walked && gameErrors == 0 && chaptersPlayed ? 0 : 1;
 
 static (double ratio, double tickerNs, double loopNs) MedianRatio(Ticker ticker, Action[] loop)
 {

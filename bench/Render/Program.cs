@@ -1,7 +1,8 @@
 // Render benchmark: a dark corridor of 500 shapes and 8 point lights at 1280x720, drawn as fast as it goes through
 // Tallow (engine + RenderSystem + RaylibGraphics) and, in the same window and run, by direct Raylib calls with the
 // same meshes, textures and shader. Prints render_fps (Tallow), direct_fps and render_vs_raylib_ratio.
-// Usage: dotnet run -c Release --project bench/Render [-- --seconds S] [--screenshot FILE]
+// Then each chapter's real map (see ChapterFlythrough): chapterN_render_fps over a fixed path through its rooms.
+// Usage: dotnet run -c Release --project bench/Render [-- --seconds S] [--screenshot FILE] [--chapter-shots DIR] [--chapter N]...
 // Without a display it starts a private Xvfb (software GL there is slow: the figures are what they are).
 using System.Diagnostics;
 using System.Globalization;
@@ -13,11 +14,14 @@ using Tallow.Rendering;
 
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 double seconds = 2.0;
-string? screenshot = null;
+string? screenshot = null, chapterShots = null;
+var chapters = new List<int>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
+    else if (args[i] == "--chapter-shots" && i + 1 < args.Length) chapterShots = args[++i];
+    else if (args[i] == "--chapter" && i + 1 < args.Length) chapters.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
     else { Console.Error.WriteLine($"unknown argument '{args[i]}'"); return 2; }
 }
 
@@ -28,6 +32,8 @@ Tallow.Debug.Sink = sink;
 var platform = new RaylibPlatform(new RaylibPlatformOptions { Width = 1280, Height = 720, Title = "Render bench", Audio = false });
 var engine = Engine.Create(platform, new EngineOptions { AssetsDirectory = Program.AssetsDir, DataDirectory = Path.Combine(Path.GetTempPath(), "render-bench") });
 engine.GetOrAddSystem<RenderSystem>();
+// The chapters' maps come from the game's content; the corridor is built in code and needs none of it.
+Tallow.Content.GameContent.Install(engine);
 Application.targetFrameRate = 0;
 
 var scene = new CorridorScene();
@@ -106,9 +112,11 @@ if (screenshot is not null)
     bool saved = platform.Graphics.SaveScreenshot(screenshot);
     Console.WriteLine(saved ? $"screenshot={screenshot}" : "screenshot=failed");
 }
+direct.Dispose();
+if (chapters.Count == 0) chapters.AddRange([1, 2]);
+foreach (int chapter in chapters) ChapterBench.Run(chapter, platform, engine, chapterShots);
 Console.WriteLine($"log_errors={sink.errors}");
 
-direct.Dispose();
 engine.Dispose();
 platform.Dispose();
 return sink.errors == 0 ? 0 : 1;

@@ -153,7 +153,25 @@ public sealed class ParticleSystem : Renderer
     protected override void OnEnable()
     {
         RenderRegistry.AddRenderer(RenderRegistry.particles, this);
+        Reserve();
         if (playOnAwake) Play();
+    }
+
+    /// <summary>
+    /// Room for as many particles as the emission can keep alive at once, made when the system is switched on (as its
+    /// scene loads), so filling up to that count never allocates in the middle of play. <see cref="Emit"/> beyond it
+    /// still grows the buffer.
+    /// </summary>
+    void Reserve()
+    {
+        float life = MathF.Max(startLifetime.min, startLifetime.max);
+        double peak = Math.Ceiling(MathF.Max(0f, rateOverTime) * (double)life) + 1;
+        long perCycle = 0;
+        foreach (var b in bursts) perCycle += (long)Math.Max(0, b.count) * Math.Max(1, b.cycles);
+        // A cycle's bursts can still be flying when the next cycle's come out.
+        if (perCycle > 0) peak += perCycle * (Math.Ceiling(life / (double)MathF.Max(duration, 1e-3f)) + 1);
+        int want = double.IsNaN(peak) ? 0 : (int)Math.Min(Math.Max(0, maxParticles), peak);
+        if (items.Length < want) Array.Resize(ref items, want);
     }
 
     protected override void OnDisable()

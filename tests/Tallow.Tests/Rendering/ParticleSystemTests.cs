@@ -215,4 +215,36 @@ public class ParticleSystemTests : EngineTest
         Frames(5, Dt);
         Assert.Equal(1, listener.calls);
     }
+
+    // The live wires' sparks (two bursts a cycle, short random lives), a steady drip, and a long-lived burst that
+    // overlaps the next cycle's: each fills up to its busiest moment without growing its buffer in play.
+    [Theory]
+    [InlineData(10f, 0.2f, 0.6f, 1.3f, 14, 8, false)]
+    [InlineData(80f, 0.3f, 0.8f, 1f, 0, 0, false)]
+    [InlineData(5f, 1.5f, 2.5f, 1f, 30, 0, true)]
+    public void Emitting_up_to_its_busiest_moment_allocates_nothing_after_the_system_is_switched_on(
+        float rate, float minLife, float maxLife, float duration, int firstBurst, int secondBurst, bool playedLater)
+    {
+        var ps = Emitter(p =>
+        {
+            p.looping = true;
+            p.duration = duration;
+            p.rateOverTime = rate;
+            p.startLifetime = new ParticleRange(minLife, maxLife);
+            p.bursts = firstBurst > 0 ? [new ParticleBurst(0f, firstBurst), new ParticleBurst(0.7f, secondBurst)] : [];
+            p.simulationSpace = ParticleSystemSimulationSpace.World;
+            p.playOnAwake = !playedLater;
+        });
+        Frames(2, Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (playedLater) ps.Play();
+        int most = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            engine.Step(Dt);
+            most = Math.Max(most, ps.particleCount);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(most > 16, $"the system never got busier than a first buffer would hold ({most})");
+    }
 }
