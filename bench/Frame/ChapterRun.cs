@@ -2,11 +2,10 @@ using System.Diagnostics;
 using Dev.Scripts.Controller;
 using Dev.Scripts.Launcher;
 using Game.Tests.Bot;
+using Game.Tests.EndToEnd;
 using Tallow;
 using Tallow.Backend;
-using Tallow.Localization;
 using Tallow.Navigation;
-using Tallow.Net;
 using Object = Tallow.Object;
 using PlayerBody = Dev.Scripts.GamePlay.Player;
 
@@ -48,12 +47,9 @@ sealed class ChapterRun
         Directory.CreateDirectory(data);
         // The headless device writes down every sound; kept within the room it starts with, the log never grows in play.
         var platform = new HeadlessPlatform { Audio = new RecordingAudio { Capacity = 1024 } };
-        var engine = Engine.Create(platform, new EngineOptions { DataDirectory = data, AssetsDirectory = AssetsDirectory });
+        var engine = RealContent.Start(platform, data, AssetsDirectory);
         try
         {
-            Reachability.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-            LocalizationSettings.SystemLanguage = () => null;
-            Tallow.Content.GameContent.Install(engine);
             var meter = engine.GetOrAddSystem<FrameMeter>();
 
             DevStart.Request(Chapter, 1);
@@ -118,7 +114,7 @@ sealed class ChapterRun
             bool isGame = SceneManager.GetActiveScene().name == SceneNames.Game;
             if (requestFrame < 0)
             {
-                if (Covered()) requestFrame = frame;
+                if (RealContent.LoadingCovers()) requestFrame = frame;
                 continue;
             }
             if (!wasGame && !isGame)
@@ -149,7 +145,7 @@ sealed class ChapterRun
         int cells = NavMesh.cellCount;   // bakes the walk grid if nothing has yet
         double bakeMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
         int uncoveredFrame = playableFrame + 1;
-        for (int i = 0; i < limit && Covered(); i++, uncoveredFrame++) engine.Step(Dt);
+        for (int i = 0; i < limit && RealContent.LoadingCovers(); i++, uncoveredFrame++) engine.Step(Dt);
         return new LoadFigures(
             WorkMs: workMs + firstFrameMs + bakeMs,
             ActivationMs: activationMs,
@@ -160,12 +156,6 @@ sealed class ChapterRun
             IdleFramesMs: idleMs,
             IdleFrames: activationFrame - requestFrame - 1,
             Cells: cells);
-    }
-
-    static bool Covered()
-    {
-        var canvas = GameObject.Find("Loading Screen(Clone)/Loading Canvas");
-        return canvas != null && canvas.activeInHierarchy;
     }
 
     static bool Playable()

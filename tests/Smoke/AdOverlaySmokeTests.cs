@@ -34,16 +34,12 @@ public sealed class AdOverlaySmokeTests : IDisposable
 
         foreach (var (run, shot) in new[] { (first, up), (second, closed) })
         {
-            Assert.False(run.TimedOut, run.ToString());
-            Assert.True(run.ExitCode == 0, run.ToString());
+            Shots.AssertTaken(run, shot);
             Assert.DoesNotContain("not among the game's scenes", run.Output);
-            Assert.True(File.Exists(shot), "No screenshot was written.\n" + run);
         }
 
-        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts", "smoke");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(up, Path.Combine(artifacts, "ad-overlay.png"), overwrite: true);
-        File.Copy(closed, Path.Combine(artifacts, "ad-overlay-closed.png"), overwrite: true);
+        Shots.Keep(up, "ad-overlay.png");
+        Shots.Keep(closed, "ad-overlay-closed.png");
 
         // The first run ends with the ad up; the second goes through the Close button, then back to the game's UI.
         Assert.Contains("AdSmoke: overlay shown", first.Output);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Game.Tests.EndToEnd;
 
 namespace Smoke;
 
@@ -26,7 +27,7 @@ public static class GameProcess
     /// <summary>How the game is started: through the dotnet host, output redirected, software GL.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(DotnetHost.Path)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -54,15 +55,6 @@ public static class GameProcess
                 if (File.Exists(Path.Combine(d.FullName, "LastElevator.slnx"))) return d.FullName;
             throw new InvalidOperationException("Cannot find the repository root from " + AppContext.BaseDirectory);
         }
-    }
-
-    static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
     }
 
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)

@@ -65,14 +65,9 @@ public sealed class GameScreensSmokeTests(ITestOutputHelper output) : IDisposabl
         using (var display = DisplaySession.Open())
             run = GameProcess.Run(all, display.Display, TimeSpan.FromMinutes(4));
 
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.True(run.ExitCode == 0, run.ToString());
+        Shots.AssertTaken(run, shot);
         Assert.DoesNotContain("not among the game's scenes", run.Output);
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run);
-
-        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts", "smoke");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(shot, Path.Combine(artifacts, name + ".png"), overwrite: true);
+        Shots.Keep(shot, name + ".png");
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(1280, image.Width);

@@ -47,14 +47,9 @@ public sealed class PopupSmokeTests : IDisposable
             run = GameProcess.Run(["--scene", "UiSmoke", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(temp, "data")],
                 display.Display, TimeSpan.FromMinutes(3));
 
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run);
+        Shots.AssertTaken(run, shot);
         Assert.DoesNotContain("[error]", run.Output);
-
-        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts", "smoke");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(shot, Path.Combine(artifacts, "popup-over-loading.png"), overwrite: true);
+        Shots.Keep(shot, "popup-over-loading.png");
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (image.Width, image.Height));

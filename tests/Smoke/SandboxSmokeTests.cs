@@ -23,14 +23,9 @@ public sealed class SandboxSmokeTests : IDisposable
             run = GameProcess.Run(["--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(temp, "data")],
                 display.Display, TimeSpan.FromMinutes(3));
 
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.True(run.ExitCode == 0, run.ToString());
+        Shots.AssertTaken(run, shot);
         Assert.DoesNotContain("not among the game's scenes", run.Output);
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run);
-
-        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts", "smoke");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(shot, Path.Combine(artifacts, "sandbox.png"), overwrite: true);
+        Shots.Keep(shot, "sandbox.png");
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(1280, image.Width);

@@ -19,14 +19,8 @@ public sealed class SmokeTests : IDisposable
         using (var display = DisplaySession.Open())
             run = GameProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(temp, "data")], display.Display, TimeSpan.FromMinutes(3));
 
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run);
-
-        // Keep the picture where a person can look at it.
-        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts", "smoke");
-        Directory.CreateDirectory(artifacts);
-        File.Copy(shot, Path.Combine(artifacts, "first-frame.png"), overwrite: true);
+        Shots.AssertTaken(run, shot);
+        Shots.Keep(shot, "first-frame.png");
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(1280, image.Width);

@@ -67,18 +67,11 @@ public class Vector3Curve
     internal Vector3 Sample(float t)
     {
         var k = keys;
-        if (k.Length == 0) return default;
-        if (t <= k[0].time) return k[0].value;
-        int last = k.Length - 1;
-        if (t >= k[last].time) return k[last].value;
-        int i = CurveMath.Segment(k, t);
-        var a = k[i];
-        var b = k[i + 1];
-        float u = CurveMath.Blend(interpolation, a.time, b.time, t);
-        return Vector3.Lerp(a.value, b.value, u);
+        if (!CurveMath.Locate(k, t, interpolation, out int a, out int b, out float u)) return default;
+        return a == b ? k[a].value : Vector3.Lerp(k[a].value, k[b].value, u);
     }
 
-    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+    internal float EndTime => CurveMath.EndTime(keys);
 }
 
 /// <summary>Turns the object at <see cref="path"/> on and off.</summary>
@@ -88,18 +81,10 @@ public class ActiveCurve
     public string path = "";
     public BoolKey[] keys = [];
 
-    internal bool Sample(float t)
-    {
-        var k = keys;
-        if (k.Length == 0) return true;
-        if (t <= k[0].time) return k[0].value;
-        int last = k.Length - 1;
-        if (t >= k[last].time) return k[last].value;
-        int i = CurveMath.Segment(k, t);
-        return k[i].value;
-    }
+    // With no keys the object is left on.
+    internal bool Sample(float t) => CurveMath.Locate(keys, t, CurveInterpolation.Step, out int a, out _, out _) ? keys[a].value : true;
 
-    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+    internal float EndTime => CurveMath.EndTime(keys);
 }
 
 /// <summary>
@@ -121,17 +106,11 @@ public class ColorCurve
     internal Color Sample(float t)
     {
         var k = keys;
-        if (k.Length == 0) return Color.white;
-        if (t <= k[0].time) return k[0].value;
-        int last = k.Length - 1;
-        if (t >= k[last].time) return k[last].value;
-        int i = CurveMath.Segment(k, t);
-        var a = k[i];
-        var b = k[i + 1];
-        return Color.LerpUnclamped(a.value, b.value, CurveMath.Blend(interpolation, a.time, b.time, t));
+        if (!CurveMath.Locate(k, t, interpolation, out int a, out int b, out float u)) return Color.white;
+        return a == b ? k[a].value : Color.LerpUnclamped(k[a].value, k[b].value, u);
     }
 
-    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+    internal float EndTime => CurveMath.EndTime(keys);
 }
 
 /// <summary>
@@ -151,17 +130,11 @@ public class FloatCurve
     internal float Sample(float t)
     {
         var k = keys;
-        if (k.Length == 0) return 0f;
-        if (t <= k[0].time) return k[0].value;
-        int last = k.Length - 1;
-        if (t >= k[last].time) return k[last].value;
-        int i = CurveMath.Segment(k, t);
-        var a = k[i];
-        var b = k[i + 1];
-        return a.value + (b.value - a.value) * CurveMath.Blend(interpolation, a.time, b.time, t);
+        if (!CurveMath.Locate(k, t, interpolation, out int a, out int b, out float u)) return 0f;
+        return a == b ? k[a].value : k[a].value + (k[b].value - k[a].value) * u;
     }
 
-    internal float EndTime => keys.Length > 0 ? keys[^1].time : 0f;
+    internal float EndTime => CurveMath.EndTime(keys);
 }
 
 /// <summary>
@@ -235,12 +208,12 @@ public sealed class AnimationClip : DataAsset
     public void Prepare()
     {
         float end = 0f;
-        foreach (var c in position ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
-        foreach (var c in rotation ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
-        foreach (var c in scale ?? []) { SortKeys(c.keys); end = Math.Max(end, c.EndTime); }
-        foreach (var c in active ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
-        foreach (var c in color ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
-        foreach (var c in @float ?? []) { Array.Sort(c.keys, static (a, b) => a.time.CompareTo(b.time)); end = Math.Max(end, c.EndTime); }
+        foreach (var c in position ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
+        foreach (var c in rotation ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
+        foreach (var c in scale ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
+        foreach (var c in active ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
+        foreach (var c in color ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
+        foreach (var c in @float ?? []) end = Math.Max(end, CurveMath.Sort(c.keys));
         position ??= [];
         rotation ??= [];
         scale ??= [];
@@ -270,8 +243,6 @@ public sealed class AnimationClip : DataAsset
         prepared = true;
     }
 
-    static void SortKeys(Vector3Key[] keys) => Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));
-
     internal float[] EventTimes
     {
         get
@@ -292,39 +263,23 @@ public sealed class AnimationClip : DataAsset
     public AnimationClip AddRotation(string path, params Vector3Key[] keys) => Add(ref rotation, path, keys);
     public AnimationClip AddScale(string path, params Vector3Key[] keys) => Add(ref scale, path, keys);
 
-    public AnimationClip AddActive(string path, params BoolKey[] keys)
-    {
-        active = [.. active, new ActiveCurve { path = path, keys = keys }];
-        prepared = false;
-        return this;
-    }
+    public AnimationClip AddActive(string path, params BoolKey[] keys) => Append(ref active, new ActiveCurve { path = path, keys = keys });
 
     public AnimationClip AddColor(string path, params ColorKey[] keys) => AddColor(path, "", "", keys);
 
     public AnimationClip AddColor(string path, string component, string property, params ColorKey[] keys)
-    {
-        color = [.. color, new ColorCurve { path = path, component = component, property = property, keys = keys }];
-        prepared = false;
-        return this;
-    }
+        => Append(ref color, new ColorCurve { path = path, component = component, property = property, keys = keys });
 
     public AnimationClip AddFloat(string path, string component, string property, params FloatKey[] keys)
-    {
-        @float = [.. @float, new FloatCurve { path = path, component = component, property = property, keys = keys }];
-        prepared = false;
-        return this;
-    }
+        => Append(ref @float, new FloatCurve { path = path, component = component, property = property, keys = keys });
 
-    public AnimationClip AddEvent(AnimationEvent e)
-    {
-        events = [.. events, e];
-        prepared = false;
-        return this;
-    }
+    public AnimationClip AddEvent(AnimationEvent e) => Append(ref events, e);
 
-    AnimationClip Add(ref Vector3Curve[] list, string path, Vector3Key[] keys)
+    AnimationClip Add(ref Vector3Curve[] list, string path, Vector3Key[] keys) => Append(ref list, new Vector3Curve { path = path, keys = keys });
+
+    AnimationClip Append<T>(ref T[] list, T item)
     {
-        list = [.. list, new Vector3Curve { path = path, keys = keys }];
+        list = [.. list, item];
         prepared = false;
         return this;
     }
@@ -337,6 +292,34 @@ internal interface ITimedKey
 
 internal static class CurveMath
 {
+    /// <summary>
+    /// Where <paramref name="t"/> falls among <paramref name="keys"/>: the keys <paramref name="a"/> and
+    /// <paramref name="b"/> around it and the blend <paramref name="u"/> from one to the other. Before the first key or
+    /// after the last, both are that key. False when there are no keys.
+    /// </summary>
+    public static bool Locate<T>(T[] keys, float t, CurveInterpolation mode, out int a, out int b, out float u) where T : ITimedKey
+    {
+        u = 0f;
+        a = b = 0;
+        if (keys.Length == 0) return false;
+        if (t <= keys[0].Time) return true;
+        a = b = keys.Length - 1;
+        if (t >= keys[a].Time) return true;
+        a = Segment(keys, t);
+        b = a + 1;
+        u = Blend(mode, keys[a].Time, keys[b].Time, t);
+        return true;
+    }
+
+    /// <summary>Puts the keys in time order; the time of the last, 0 for none.</summary>
+    public static float Sort<T>(T[] keys) where T : ITimedKey
+    {
+        Array.Sort(keys, static (x, y) => x.Time.CompareTo(y.Time));
+        return EndTime(keys);
+    }
+
+    public static float EndTime<T>(T[] keys) where T : ITimedKey => keys.Length > 0 ? keys[^1].Time : 0f;
+
     /// <summary>Index i with time[i] &lt;= t &lt; time[i+1], for t strictly inside the key range.</summary>
     public static int Segment<T>(T[] keys, float t) where T : ITimedKey
     {

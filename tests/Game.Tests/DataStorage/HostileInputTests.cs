@@ -123,15 +123,22 @@ public sealed class HostileInputTests : EngineTest
         }
     }
 
+    /// <summary>The data folder holds exactly <paramref name="main"/> (and <paramref name="backup"/>); the store is closed and the log empty.</summary>
+    void Lay(byte[] main, byte[]? backup = null)
+    {
+        files.files.Clear();
+        files.files[data] = main;
+        if (backup is not null) files.files[Backup] = backup;
+        GameData.Clear();
+        log.Clear();
+    }
+
     int DeserializeErrors() => log.Errors.Count(e => e.StartsWith($"Exception deserialize {data}: ", StringComparison.Ordinal));
 
     /// <summary>Opens the store on <paramref name="bytes"/> through the facade and checks the outcome.</summary>
     void OpenAndCheck(byte[] bytes, bool expectRefusal, string what)
     {
-        files.files.Clear();
-        files.files[data] = bytes;
-        GameData.Clear();
-        log.Clear();
+        Lay(bytes);
 
         // Opens the store; an absent key involves no conversion, so only opening could throw here.
         var probe = GameData.Get("__absent__", "none");
@@ -316,11 +323,7 @@ public sealed class HostileInputTests : EngineTest
 
         foreach (var bak in hostile)
         {
-            files.files.Clear();
-            files.files[data] = good;
-            files.files[Backup] = bak;
-            GameData.Clear();
-            log.Clear();
+            Lay(good, bak);
 
             Assert.Equal(14, GameData.GameSessionCount);
             Assert.Empty(log.Errors);
@@ -346,11 +349,7 @@ public sealed class HostileInputTests : EngineTest
             byte[] bak = i < foreign.Count ? foreign[(i + 1) % foreign.Count] : Mutate(good, rng);
             if (!Refuses(main) || !Refuses(bak)) continue;
             pairs++;
-            files.files.Clear();
-            files.files[data] = main;
-            files.files[Backup] = bak;
-            GameData.Clear();
-            log.Clear();
+            Lay(main, bak);
 
             Assert.Equal(0, GameData.GameSessionCount);
             Assert.True(GameData.Music);

@@ -4,11 +4,6 @@ using Dev.Scripts.UI.Popup;
 using Morvane.Variables;
 using Sdk;
 using Tallow;
-using Tallow.Backend;
-using Tallow.Localization;
-using Tallow.Net;
-using Tallow.Tests;
-using Tallow.UI;
 using Object = Tallow.Object;
 using PlayerBody = Dev.Scripts.GamePlay.Player;
 
@@ -20,44 +15,14 @@ namespace Game.Tests.EndToEnd;
 /// services run with the game's own desktop profile (ads close by themselves), the network is up and the
 /// clock is stepped by hand.
 /// </summary>
-public sealed class ChapterRoadTests : IDisposable
+public sealed class ChapterRoadTests() : RoadTest("road")
 {
-    const float Dt = 1f / 60f;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tallow-tests", "road-" + Guid.NewGuid().ToString("N"));
-    readonly MemoryLogSink log = new();
-    Engine engine = null!;
-    HeadlessPlatform platform = null!;
-
-    public ChapterRoadTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        Debug.Sink = log;
-    }
-
-    public void Dispose()
-    {
-        if (engine is not null) engine.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    void Boot()
-    {
-        platform = new HeadlessPlatform();
-        engine = Engine.Create(platform, new EngineOptions { DataDirectory = dataDir, AssetsDirectory = TestPaths.Assets });
-        Reachability.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-        LocalizationSettings.SystemLanguage = () => null;
-        Tallow.Content.GameContent.Install(engine);
-        engine.LoadFirstScene("Launch");
-    }
-
     [Fact]
     public void Launch_to_home_through_a_chapter_with_a_revive_to_the_next_chapter_then_continue_after_a_restart()
     {
         Boot();
         // The splash (8 s at least) and the launch interstitial six seconds in, which closes by itself.
-        RunUntil(() => SceneManager.GetActiveScene().name == "HomeScene" && !LoadingCovers(), 20, "the home scene after the launch");
-        RunFor(4);
+        WaitForHome("the home scene after the launch");
         Assert.False(SdkServices.Overlays.Fullscreen.Visible);
         var home = Find<HomePopup>();
         Assert.True(Part(home, "AnimatedGroup/Menu/Play Only").activeInHierarchy);
@@ -114,8 +79,7 @@ public sealed class ChapterRoadTests : IDisposable
 
         // A second start on the same data folder offers Continue, which resumes chapter 2 at stage 2.
         Boot();
-        RunUntil(() => SceneManager.GetActiveScene().name == "HomeScene" && !LoadingCovers(), 20, "the home scene after the restart");
-        RunFor(4);
+        WaitForHome("the home scene after the restart");
         home = Find<HomePopup>();
         var withContinue = Part(home, "AnimatedGroup/Menu/With Continue");
         Assert.True(withContinue.activeInHierarchy, "Continue is offered");
@@ -125,70 +89,6 @@ public sealed class ChapterRoadTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.PlayContinue, 0));
         Assert.DoesNotContain(log.Errors, e => e.Contains("Exception"));
     }
-
-    // Steps ---------------------------------------------------------------------------------------------
-
-    void WaitForChapter(int chapter)
-    {
-        string map = $"Chapter {chapter}";
-        RunUntil(() => SceneManager.GetActiveScene().name == "GameScene" && GameController.Current != null
-                       && MapName() == map && !LoadingCovers(), 20, $"chapter {chapter} to be uncovered");
-        RunFor(0.5f);
-        Assert.True(GameController.Instance!.isPlaying);
-    }
-
-    static string MapName()
-    {
-        var map = Object.FindObjectOfType<LevelMap>();
-        return map == null ? "" : map.name.Replace("(Clone)", "");
-    }
-
-    static bool LoadingCovers()
-    {
-        var canvas = GameObject.Find("Loading Screen(Clone)/Loading Canvas");
-        return canvas != null && canvas.activeInHierarchy;
-    }
-
-    void Hold(KeyCode key, bool down) => platform.ScriptedInput.SetKey(key, down);
-
-    void RunFor(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++) engine.Step(Dt);
-    }
-
-    void RunUntil(Func<bool> done, float seconds, string what)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return;
-            engine.Step(Dt);
-        }
-        Assert.Fail($"Waited {seconds} s for {what} (scene '{SceneManager.GetActiveScene().name}', map '{MapName()}', covered {LoadingCovers()}). "
-                    + $"Log: {string.Join(" | ", log.lines.TakeLast(12).Select(l => l.level + ": " + l.message))}");
-    }
-
-    /// <summary>Clicks a button as the player would, then lets its press animation deliver the click.</summary>
-    void PressButton(GameObject target)
-    {
-        Assert.True(target.activeInHierarchy, $"'{target.name}' is not on screen");
-        var button = target.GetComponent<Button>()!;
-        Assert.NotNull(button);
-        button.Press();
-        RunFor(0.6f);
-    }
-
-    static T Find<T>(bool includeInactive = false) where T : Component
-    {
-        var found = Object.FindObjectOfType<T>(includeInactive);
-        return found ?? throw new InvalidOperationException($"no {typeof(T).Name}");
-    }
-
-    static GameObject Part(Component root, string path) => Part(root.gameObject, path);
-
-    static GameObject Part(GameObject root, string path)
-        => (root.transform.Find(path) ?? throw new InvalidOperationException($"'{root.name}' has no '{path}'")).gameObject;
 
     static T Asset<T>(string path) where T : DataAsset => Tallow.Content.AssetDatabase.Load<T>(path)!;
 }

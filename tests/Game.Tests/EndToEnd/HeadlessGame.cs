@@ -74,6 +74,25 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs the executable's frame loop for <paramref name="frames"/> frames (or until the game quits), then its quit path.</summary>
     public AppRunResult Run(int frames) => AppHost.Run(Engine, platform, new AppRunOptions { MaxFrames = frames });
 
+    /// <summary>
+    /// Boots <paramref name="scene"/>, runs it for <paramref name="frames"/> frames with every log line going to
+    /// <paramref name="sink"/> (the sink before it is put back however the run ends) and shuts it down; the frames it ran.
+    /// </summary>
+    public static int Play(string scene, string dataDir, IInputBackend input, int frames, ILogSink sink)
+    {
+        var previous = Debug.Sink;
+        Debug.Sink = sink;
+        try
+        {
+            using var game = Boot(scene, dataDir, input);
+            return game.Run(frames).Frames;
+        }
+        finally
+        {
+            Debug.Sink = previous;
+        }
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

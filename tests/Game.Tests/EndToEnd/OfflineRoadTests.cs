@@ -4,12 +4,7 @@ using Dev.Scripts.Controller;
 using Dev.Scripts.UI.Popup;
 using Game.Tests.Ads;
 using Tallow;
-using Tallow.Backend;
-using Tallow.Localization;
 using Tallow.Net;
-using Tallow.Tests;
-using Tallow.UI;
-using Object = Tallow.Object;
 
 namespace Game.Tests.EndToEnd;
 
@@ -19,21 +14,13 @@ namespace Game.Tests.EndToEnd;
 /// probe's own address is the only one, the door stays shut and the game plays on offline. Beside the door, the
 /// runtime's own socket and name-lookup events count every connection, so one that went around it shows too.
 /// </summary>
-public sealed class OfflineRoadTests : IDisposable
+public sealed class OfflineRoadTests : RoadTest
 {
-    const float Dt = 1f / 60f;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tallow-tests", "offline-" + Guid.NewGuid().ToString("N"));
-    readonly MemoryLogSink log = new();
     readonly List<OutboundAttempt> attempts = new();
     readonly NetworkEvents network = new();
-    readonly HeadlessPlatform platform = new();
-    Engine engine = null!;
 
-    public OfflineRoadTests()
+    public OfflineRoadTests() : base("offline")
     {
-        Directory.CreateDirectory(dataDir);
-        Debug.Sink = log;
         Outbound.Gate = a =>
         {
             lock (attempts) attempts.Add(a);
@@ -41,12 +28,11 @@ public sealed class OfflineRoadTests : IDisposable
         };
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Outbound.Gate = null;
         network.Dispose();
-        if (engine is not null) engine.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        base.Dispose();
     }
 
     [Fact]
@@ -90,54 +76,19 @@ public sealed class OfflineRoadTests : IDisposable
 
     void PlayIntoChapterOne(bool probeOn)
     {
-        engine = Engine.Create(platform, new EngineOptions { DataDirectory = dataDir, AssetsDirectory = TestPaths.Assets });
-        // The machine looks online, so every path that would go out when it can is taken.
-        Reachability.Source = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-        LocalizationSettings.SystemLanguage = () => null;
-        Tallow.Content.GameContent.Install(engine);
-        if (probeOn) Resources.Load<AdConfig>(AdConfig.ResourceName)!.Wire("InternetProbeEnabled", true);
-        engine.LoadFirstScene("Launch");
+        Boot(() =>
+        {
+            if (probeOn) Resources.Load<AdConfig>(AdConfig.ResourceName)!.Wire("InternetProbeEnabled", true);
+        });
 
-        RunUntil(() => SceneManager.GetActiveScene().name == "HomeScene" && !LoadingCovers(), 20, "the home scene");
-        RunFor(4);
-        var home = Object.FindObjectOfType<HomePopup>()!;
-        var play = home.transform.Find("AnimatedGroup/Menu/Play Only/Play")!.gameObject;
-        Assert.True(play.activeInHierarchy);
-        play.GetComponent<Button>()!.Press();
-        RunUntil(() => SceneManager.GetActiveScene().name == "GameScene" && GameController.Current != null && !LoadingCovers(), 20, "chapter 1");
-        RunFor(0.5f);
-        Assert.True(GameController.Instance!.isPlaying);
+        WaitForHome("the home scene");
+        PressButton(Part(Find<HomePopup>(), "AnimatedGroup/Menu/Play Only/Play"));
+        WaitForChapter(1);
 
         Hold(KeyCode.W, true);
         RunFor(3);
         Hold(KeyCode.W, false);
         RunFor(1);
-    }
-
-    static bool LoadingCovers()
-    {
-        var canvas = GameObject.Find("Loading Screen(Clone)/Loading Canvas");
-        return canvas != null && canvas.activeInHierarchy;
-    }
-
-    void Hold(KeyCode key, bool down) => platform.ScriptedInput.SetKey(key, down);
-
-    void RunFor(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++) engine.Step(Dt);
-    }
-
-    void RunUntil(Func<bool> done, float seconds, string what)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return;
-            engine.Step(Dt);
-        }
-        Assert.True(done(), $"Waited {seconds} s for {what} (scene '{SceneManager.GetActiveScene().name}'). "
-                            + $"Log: {string.Join(" | ", log.lines.TakeLast(12).Select(l => l.level + ": " + l.message))}");
     }
 
     /// <summary>Every socket connect and name lookup the runtime starts in this process, whoever starts it.</summary>

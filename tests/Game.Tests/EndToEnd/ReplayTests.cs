@@ -54,18 +54,8 @@ public sealed class ReplayTests : IDisposable
     {
         string dataDir = Path.Combine(root, name);
         var sink = new FrameLogSink();
-        var previous = Debug.Sink;
-        Debug.Sink = sink;
         var watch = new SoakWatch(Frames);
-        try
-        {
-            using var game = HeadlessGame.Boot(SoakRun.LaunchScene, dataDir, watch.Around(input));
-            Assert.Equal(Frames, game.Run(Frames).Frames);
-        }
-        finally
-        {
-            Debug.Sink = previous;
-        }
+        Assert.Equal(Frames, HeadlessGame.Play(SoakRun.LaunchScene, dataDir, watch.Around(input), Frames, sink));
         var log = new List<string>();
         foreach (var l in sink.Lines) log.Add($"{l.Frame} {l.Level} {RunState.LogLine(l.Message, dataDir)}");
         return new Outcome(new List<string>(watch.Visits), log, RunState.StoredTree(dataDir), watch.FullscreenAds);

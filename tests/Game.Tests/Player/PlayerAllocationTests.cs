@@ -3,6 +3,7 @@ using Dev.Scripts.GamePlay;
 using Game.Tests.Core;
 using Tallow;
 using Tallow.Audio;
+using Tallow.Tests;
 
 namespace Game.Tests.Player;
 
@@ -30,13 +31,6 @@ public class PlayerAllocationTests : PlayerTest
         for (int i = 0; i < 500; i++) Frame();
         Assert.True(player.IsGrounded);
         Assert.True(haveItem.Value);
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 500; i++) Frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(Frame, 500));
     }
 }

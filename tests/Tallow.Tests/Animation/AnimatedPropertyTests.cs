@@ -3,7 +3,6 @@ using Tallow.Animation;
 using Tallow.Backend;
 using Tallow.Content;
 using Tallow.Rendering;
-using Tallow.Tests.Audio;
 
 namespace Tallow.Tests.Animation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallow.Animation;
-using Tallow.Tests.Audio;
 
 namespace Tallow.Tests.Animation;
 

@@ -230,7 +230,7 @@ public class BlendedDrawTests : EngineTest
         lamp.gameObject.AddComponent<LightFlicker>();
         Debug.DrawLine(Vector3.Zero, Vector3.One, Color.red, 1000f);
 
-        long bytes = Audio.Allocations.Steady(() =>
+        long bytes = Allocations.Steady(() =>
         {
             sprites[3].transform.position += new Vector3(0f, 0f, 0.001f);
             engine.Step(1f / 60f);

@@ -18,20 +18,8 @@ public class PicGenCurrentTests : IDisposable
     [Fact]
     public void Regenerated_pictures_match_the_committed_ones_byte_for_byte()
     {
-        var written = PictureSet.WriteAll(temp);
-        var stale = new List<string>();
-        foreach (var fresh in written)
-        {
-            var rel = Path.GetRelativePath(temp, fresh);
-            var committed = Path.Combine(TexturesDir, rel);
-            if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(fresh))) stale.Add(rel);
-        }
-        Assert.True(stale.Count == 0, "Out of date (run: dotnet run --project tools/PicGen -- assets): " + string.Join(", ", stale));
-
-        var made = written.Select(p => Path.GetRelativePath(temp, p)).ToHashSet();
-        var strays = Directory.GetFiles(TexturesDir, "*.png", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(TexturesDir, p)).Where(p => !made.Contains(p)).ToList();
-        Assert.True(strays.Count == 0, "Not made by the generator: " + string.Join(", ", strays));
+        CommittedOutput.AssertCurrent(PictureSet.WriteAll(temp), temp, TexturesDir, "*.png", SearchOption.AllDirectories,
+            "dotnet run --project tools/PicGen -- assets");
     }
 
     [Fact]

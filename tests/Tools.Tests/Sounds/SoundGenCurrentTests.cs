@@ -18,19 +18,8 @@ public class SoundGenCurrentTests : IDisposable
     [Fact]
     public void Regenerated_files_match_the_committed_ones_byte_for_byte()
     {
-        var written = SoundBank.WriteAll(temp);
-        var stale = new List<string>();
-        foreach (var fresh in written)
-        {
-            var committed = Path.Combine(AudioDir, Path.GetFileName(fresh));
-            if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(fresh)))
-                stale.Add(Path.GetFileName(fresh));
-        }
-        Assert.True(stale.Count == 0, "Out of date (run: dotnet run --project tools/SoundGen -- assets): " + string.Join(", ", stale));
-
-        var made = written.Select(Path.GetFileName).ToHashSet();
-        var strays = Directory.GetFiles(AudioDir, "*.wav").Select(Path.GetFileName).Where(f => !made.Contains(f)).ToList();
-        Assert.True(strays.Count == 0, "Not made by the generator: " + string.Join(", ", strays));
+        CommittedOutput.AssertCurrent(SoundBank.WriteAll(temp), temp, AudioDir, "*.wav", SearchOption.TopDirectoryOnly,
+            "dotnet run --project tools/SoundGen -- assets");
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public static class SignTextures
 
     static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>The soft shadow a sign casts on the wall below it, <paramref name="dx"/> units to the side; <paramref name="s"/> is the picture's scale.</summary>
+    static void Shadow(Painter p, Sdf shape, float s, float dx = 0f)
+        => p.Draw(Shapes.Move(shape, dx * s, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+
     /// <summary>Ages a sign: a little dirt, faded colour and scratches, alpha kept.</summary>
     static void Wear(Painter p, int seed, float amount = 1f)
     {
@@ -38,7 +42,7 @@ public static class SignTextures
         var p = new Painter(size, size);
         float s = size / 256f;
         var tri = Shapes.Grow(Shapes.Polygon(V(128 * s, 34 * s), V(226 * s, 206 * s), V(30 * s, 206 * s)), 14 * s);
-        p.Draw(Shapes.Move(Shapes.Grow(tri, 2 * s), 0, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        Shadow(p, Shapes.Grow(tri, 2 * s), s);
         p.Draw(tri, Colors.Hex("#141414"));
         p.Draw(Shapes.Grow(tri, -14 * s), Colors.Vertical(Colors.Hex("#ffd21f"), Colors.Hex("#e8a90c"), 40 * s, 210 * s));
         p.Draw(Shapes.Union(Shapes.Polygon(V(116 * s, 86 * s), V(140 * s, 86 * s), V(134 * s, 158 * s), V(122 * s, 158 * s)), Shapes.Circle(128 * s, 180 * s, 11 * s)), Colors.Hex("#141414"));
@@ -52,7 +56,7 @@ public static class SignTextures
         var p = new Painter(size, size);
         float s = size / 256f;
         var plate = Shapes.Rect(14 * s, 40 * s, 228 * s, 176 * s, 14 * s);
-        p.Draw(Shapes.Move(plate, 0, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        Shadow(p, plate, s);
         p.Draw(plate, Colors.Hex("#f1ede2"));
         p.Draw(Shapes.Outline(Shapes.Grow(plate, -6 * s), 4 * s), Colors.Hex("#1b1b1b"));
         p.Draw(Shapes.Rect(24 * s, 50 * s, 208 * s, 72 * s, 8 * s), Colors.Hex("#c21d1d"));
@@ -202,7 +206,7 @@ public static class SignTextures
         var p = new Painter(size, size);
         float s = size / 256f, c = 128 * s;
         var sheet = Shapes.Turn(Shapes.Rect(30 * s, 48 * s, 196 * s, 160 * s, 3 * s), c, c, -4f);
-        p.Draw(Shapes.Move(sheet, 3 * s, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        Shadow(p, sheet, s, 3f);
         p.Draw(sheet, (x, y) =>
         {
             var paper = Colors.Mix(Colors.Hex("#eee7d2"), Colors.Hex("#cbbf9c"), y / size);
@@ -227,7 +231,7 @@ public static class SignTextures
         var p = new Painter(size, size);
         float s = size / 256f;
         var plate = Shapes.Rect(12 * s, 44 * s, 232 * s, 168 * s, 14 * s);
-        p.Draw(Shapes.Move(plate, 0, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        Shadow(p, plate, s);
         p.Draw(plate, Colors.Vertical(Colors.Hex("#1f8a4c"), Colors.Hex("#0f5a2e"), 44 * s, 212 * s));
         p.Draw(Shapes.Outline(Shapes.Grow(plate, -7 * s), 5 * s), Colors.Hex("#e9f3ea"));
         p.Draw(StrokeFont.Text("SAFE", 162 * s, 98 * s, 36 * s, 8 * s), Colors.Hex("#f3f7f2"));

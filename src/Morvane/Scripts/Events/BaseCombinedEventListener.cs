@@ -28,21 +28,11 @@ public class BaseCombinedEventListener<TEvent, TResponse> : BaseMono, IEventList
 
     void Walk(bool add)
     {
-        if (events is null)
+        int set = ChannelArray.SetPrefix(this, events, nameof(events));
+        for (int i = 0; i < set; i++)
         {
-            MissingReference.Report(this, nameof(events));
-            return;
-        }
-        for (int i = 0; i < events.Length; i++)
-        {
-            var channel = events[i];
-            if (!channel)
-            {
-                MissingReference.Report(this, $"{nameof(events)}[{i}]");
-                return;
-            }
-            if (add) channel!.AddListener(this);
-            else channel!.RemoveListener(this);
+            if (add) events![i]!.AddListener(this);
+            else events![i]!.RemoveListener(this);
         }
     }
 }
@@ -69,25 +59,40 @@ public class BaseCombinedEventListener<TType, TEvent, TResponse> : BaseMono, IEv
 
     void Walk(bool add)
     {
-        if (events is null)
+        int set = ChannelArray.SetPrefix(this, events, nameof(events));
+        for (int i = 0; i < set; i++)
         {
-            MissingReference.Report(this, nameof(events));
-            return;
-        }
-        for (int i = 0; i < events.Length; i++)
-        {
-            var channel = events[i];
-            if (!channel)
-            {
-                MissingReference.Report(this, $"{nameof(events)}[{i}]");
-                return;
-            }
-            if (add) channel!.AddListener(this);
-            else channel!.RemoveListener(this);
+            if (add) events![i]!.AddListener(this);
+            else events![i]!.RemoveListener(this);
         }
     }
 }
 
 public class CombinedEventListener : BaseCombinedEventListener<Event, EventResponse>
 {
+}
+
+internal static class ChannelArray
+{
+    /// <summary>
+    /// How many channels from the start of <paramref name="channels"/> are set: the walk stops at the first unset one
+    /// (or a missing array), which is reported under <paramref name="field"/>.
+    /// </summary>
+    public static int SetPrefix<T>(Tallow.Object owner, T?[]? channels, string field) where T : Tallow.Object
+    {
+        if (channels is null)
+        {
+            MissingReference.Report(owner, field);
+            return 0;
+        }
+        for (int i = 0; i < channels.Length; i++)
+        {
+            if (!channels[i])
+            {
+                MissingReference.Report(owner, $"{field}[{i}]");
+                return i;
+            }
+        }
+        return channels.Length;
+    }
 }

@@ -222,25 +222,18 @@ public class Pools : BaseSO, ISerializationCallbackReceiver
         SceneManager.MoveGameObjectToScene(go, SceneManager.GetActiveScene());
     }
 
-    // Each component is guarded on its own: one failing hook must not leave the copy half-way between lists.
-    static void Initialize(GameObject go)
-    {
-        var components = go.GetComponentsInChildren<BaseMono>(true);
-        foreach (var c in components)
-        {
-            if (!c) continue;
-            try { c.Initialize(); }
-            catch (Exception e) { Debug.LogException(e, c); }
-        }
-    }
+    static void Initialize(GameObject go) => EachScript(go, static c => c.Initialize());
 
-    static void CleanUp(GameObject go)
+    static void CleanUp(GameObject go) => EachScript(go, static c => c.CleanUp());
+
+    // Each component is guarded on its own: one failing hook must not leave the copy half-way between lists.
+    static void EachScript(GameObject go, Action<BaseMono> hook)
     {
         var components = go.GetComponentsInChildren<BaseMono>(true);
         foreach (var c in components)
         {
             if (!c) continue;
-            try { c.CleanUp(); }
+            try { hook(c); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
     }

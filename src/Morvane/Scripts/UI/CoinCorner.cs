@@ -89,15 +89,14 @@ public class CoinCorner : MonoBehaviour
         int completed = 0;
         for (int i = 0; i < count; i++)
         {
-            var coin = Instantiate(flyCoinTemplate!, container);
-            var coinRect = coin.GetComponent<RectTransform>();
-            if (!coinRect)
+            var coinRect = SpawnCoin(flyCoinTemplate!, container!);
+            if (coinRect == null)
             {
-                Destroy(coin);
                 completed++;
                 continue;
             }
-            coinRect!.anchoredPosition3D = new Vector3(start.X, start.Y, 0f);
+            var coin = coinRect.gameObject;
+            coinRect.anchoredPosition3D = new Vector3(start.X, start.Y, 0f);
             var u = InsideUnitCircle(Random);
             float delay = 0.3f + Random.NextSingle() * 0.4f;
             float flight = 0.5f + Random.NextSingle() * 0.5f;
@@ -118,6 +117,19 @@ public class CoinCorner : MonoBehaviour
         // The coins are only a picture of the reward: the flight is skipped, what waits on it is not.
         Morvlog.LogError($"CoinCorner '{name}': no coins fly because {why}.");
         data.OnCompleted?.Invoke();
+    }
+
+    /// <summary>
+    /// One flying coin cloned from <paramref name="template"/> into <paramref name="container"/>; null, with the clone
+    /// gone again, when the template is not a UI element (such a coin counts as landed at once).
+    /// </summary>
+    internal static RectTransform? SpawnCoin(GameObject template, Transform container)
+    {
+        var coin = Instantiate(template, container);
+        var rect = coin.GetComponent<RectTransform>();
+        if (rect) return rect;
+        Destroy(coin);
+        return null;
     }
 
     /// <summary>A point spread evenly over the unit disc.</summary>

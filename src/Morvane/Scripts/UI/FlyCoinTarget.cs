@@ -62,17 +62,16 @@ public class FlyCoinTarget : BaseMono
         int completed = 0;
         for (int i = 0; i < Coins; i++)
         {
-            var coin = Instantiate(flyCoinTemplate!, container);
-            var coinRect = coin.GetComponent<RectTransform>();
-            if (!coinRect)
+            var coinRect = CoinCorner.SpawnCoin(flyCoinTemplate!, container);
+            if (coinRect == null)
             {
-                Destroy(coin);
                 completed++;
                 continue;
             }
+            var coin = coinRect.gameObject;
             flyCoins.Add(coin);
             coin.transform.localScale = Vector3.One;
-            coinRect!.anchoredPosition3D = start;
+            coinRect.anchoredPosition3D = start;
             var u = CoinCorner.InsideUnitCircle(Random);
             float delay = 0.2f + Random.NextSingle() * 0f;
             float flight = 0.5f + Random.NextSingle() * 0.5f;

@@ -72,57 +72,43 @@ public class LoadingScreen : BaseMono
             Morvlog.LogError($"LoadingScreen '{name}': a load request came without its data.");
             return;
         }
-        if (data.IsLaunching) StartCoroutine(LaunchingRoutine(data.Scene, data.MinLoadTime, data.LaunchCondition));
-        else StartCoroutine(LoadSceneRoutine(data.Scene, data.MinLoadTime, data.LaunchCondition));
+        StartCoroutine(LoadRoutine(data.Scene, data.MinLoadTime, data.LaunchCondition, data.IsLaunching));
     }
 
-    IEnumerator LaunchingRoutine(string? sceneName, float minLoadTime, Func<bool>? launchCondition)
+    /// <summary>
+    /// Covers the screen in one of its looks (the level look first plays its intro), loads the scene and lets it in
+    /// once the minimum time has passed, the load is ready and the launch condition holds.
+    /// </summary>
+    IEnumerator LoadRoutine(string? sceneName, float minLoadTime, Func<bool>? launchCondition, bool launchLook)
     {
         if (Loading || !Begin(sceneName)) yield break;
-        Cover(launchLook: true);
+        Cover(launchLook);
+
+        if (!launchLook)
+        {
+            SetLogo(10f);
+            if (fadeGroup) fadeGroup!.alpha = 0f;
+            Tweens.Kill(this);
+            bool introDone = false;
+            Tweens.Virtual(0f, 1f, IntroSeconds, x =>
+                {
+                    if (fadeGroup) fadeGroup!.alpha = x;
+                    SetLogo(LogoFar + (1f - LogoFar) * Mathf.Clamp01(x));
+                })
+                .SetUpdate(true).SetTarget(this)
+                .OnComplete(Pulse)
+                // However the intro ends, the load must not wait for it forever.
+                .OnKill(() => introDone = true);
+            while (!introDone) yield return null;
+        }
 
         var op = StartSceneLoad(sceneName!);
         float t = 0f;
         while (t < minLoadTime || op.progress < ReadyProgress)
         {
             t += Time.unscaledDeltaTime;
-            ShowProgress(Fill(t, minLoadTime, op.progress));
-            yield return null;
-        }
-        if (launchCondition is not null)
-        {
-            int state;
-            while ((state = Check(launchCondition, sceneName!, op)) == 0) yield return null;
-            if (state < 0) yield break;
-        }
-        Allow(op);
-    }
-
-    IEnumerator LoadSceneRoutine(string? sceneName, float minLoadTime, Func<bool>? launchCondition)
-    {
-        if (Loading || !Begin(sceneName)) yield break;
-        Cover(launchLook: false);
-
-        SetLogo(10f);
-        if (fadeGroup) fadeGroup!.alpha = 0f;
-        Tweens.Kill(this);
-        bool introDone = false;
-        Tweens.Virtual(0f, 1f, IntroSeconds, x =>
-            {
-                if (fadeGroup) fadeGroup!.alpha = x;
-                SetLogo(LogoFar + (1f - LogoFar) * Mathf.Clamp01(x));
-            })
-            .SetUpdate(true).SetTarget(this)
-            .OnComplete(Pulse)
-            // However the intro ends, the load must not wait for it forever.
-            .OnKill(() => introDone = true);
-        while (!introDone) yield return null;
-
-        var op = StartSceneLoad(sceneName!);
-        float t = 0f;
-        while (t < minLoadTime || op.progress < ReadyProgress)
-        {
-            t += Time.unscaledDeltaTime;
+            // Only the launch look shows how far the load has come.
+            if (launchLook) ShowProgress(Fill(t, minLoadTime, op.progress));
             yield return null;
         }
         if (launchCondition is not null)

@@ -45,19 +45,10 @@ public sealed class DoubleFullscreenAdTests : IDisposable
     {
         var tape = InputTape.Load(Path.Combine(TestPaths.Repo, "tests", "Game.Tests", "EndToEnd", "Repro", "double-fullscreen-ad.input"));
         var sink = new FrameLogSink();
-        var previous = Debug.Sink;
-        Debug.Sink = sink;
         var watch = new SoakWatch(Frames);
         var underAd = new List<int>();
-        try
-        {
-            using var game = HeadlessGame.Boot("Launch", dataDir, watch.Around(new PauseUnderAd(new InputReplay(tape, new ScriptedInput()), underAd)));
-            Assert.Equal(Frames, game.Run(Frames).Frames);
-        }
-        finally
-        {
-            Debug.Sink = previous;
-        }
+        var input = watch.Around(new PauseUnderAd(new InputReplay(tape, new ScriptedInput()), underAd));
+        Assert.Equal(Frames, HeadlessGame.Play("Launch", dataDir, input, Frames, sink));
 
         // The file still reaches the moment: the pause popup resumed while an ad is on screen.
         Assert.NotEmpty(underAd);

@@ -13,15 +13,6 @@ public static class SoakProcess
     /// <summary>What came back: the report, or why there is none.</summary>
     public sealed record Outcome(Order Order, SoakReport? Report, string Problem);
 
-    static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
-    }
-
     /// <summary>Runs every order, at most <paramref name="parallel"/> at a time, each within <paramref name="timeout"/>.</summary>
     public static IReadOnlyList<Outcome> RunAll(IReadOnlyList<Order> orders, int parallel, TimeSpan timeout)
     {
@@ -33,7 +24,7 @@ public static class SoakProcess
 
     static Outcome Run(Order order, TimeSpan timeout)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(DotnetHost.Path)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -93,21 +93,13 @@ public static class SoakRun
         string tapePath = Path.Combine(dir, "input.txt"), logPath = Path.Combine(dir, "log.txt");
 
         using var sink = new FrameLogSink(new StreamWriter(logPath));
-        var previousSink = Debug.Sink;
-        Debug.Sink = sink;
         var watch = new SoakWatch(frames);
         var clock = Stopwatch.StartNew();
         int ran, clicks;
-        try
+        using (var player = new RandomPlayer(seed, frames, new StreamWriter(tapePath)))
         {
-            using var player = new RandomPlayer(seed, frames, new StreamWriter(tapePath));
-            using var game = HeadlessGame.Boot(scene, Path.Combine(dir, "data"), watch.Around(player));
-            ran = game.Run(frames).Frames;
+            ran = HeadlessGame.Play(scene, Path.Combine(dir, "data"), watch.Around(player), frames, sink);
             clicks = player.ButtonClicks;
-        }
-        finally
-        {
-            Debug.Sink = previousSink;
         }
         clock.Stop();
 

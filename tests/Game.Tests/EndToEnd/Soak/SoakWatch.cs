@@ -106,8 +106,7 @@ public sealed class SoakWatch
         // The chapter map is cloned into the game scene by its level controller; looking for it is a walk of the
         // scene, so twice a second is enough.
         if (!changed && frame % 30 != 0) return;
-        var level = Tallow.Object.FindObjectOfType<LevelMap>();
-        string m = level == null ? "" : level.name.Replace("(Clone)", "");
+        string m = RealContent.MapName();
         if (m != map)
         {
             map = m;

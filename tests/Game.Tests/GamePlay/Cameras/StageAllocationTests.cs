@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dev.Scripts.GamePlay.Items;
 using Tallow;
+using Tallow.Tests;
 
 namespace Game.Tests.Cameras;
 
@@ -33,13 +34,6 @@ public class StageAllocationTests : CameraTest
         Assert.True(cam.laser!.activeSelf && !cam.HaveButton);
         Assert.True(door.fxCurrent!.activeSelf);
         Assert.True(chained.IsShaking);
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++) Frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(Frame, 300));
     }
 }

@@ -5,6 +5,7 @@ using Tallow;
 using Tallow.Animation;
 using Tallow.Audio;
 using Tallow.Physics;
+using Tallow.Tests;
 
 namespace Game.Tests.Hazards;
 
@@ -83,14 +84,7 @@ public class HazardAllocationTests : HazardTest
 
         for (int i = 0; i < 300; i++) Frame();
         Assert.True(belt.IsActive);
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++) Frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(Frame, 300));
         Assert.True(light.IsRunning);
         Assert.Empty(log.Errors);
     }

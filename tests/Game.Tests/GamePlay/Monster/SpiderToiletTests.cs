@@ -8,6 +8,7 @@ using Tallow.Animation;
 using Tallow.Audio;
 using Tallow.Navigation;
 using Tallow.Physics;
+using Tallow.Tests;
 
 namespace Game.Tests.Monster;
 
@@ -313,23 +314,11 @@ public class SpiderToiletTests : HazardTest
         void Stranded() => engine.Step(Step);
 
         for (int i = 0; i < 300; i++) Circle();
-        Assert.Equal(0, Measure(Circle));
+        Assert.Equal(0, Allocations.Least(Circle, 300));
         prey.position = new Vector3(20f, 3f, 20f);
         for (int i = 0; i < 100; i++) Stranded();
-        Assert.Equal(0, Measure(Stranded));
+        Assert.Equal(0, Allocations.Least(Stranded, 300));
         Assert.True(monster.CanMove);
         Assert.True(agent.pathStatus is NavMeshPathStatus.PathPartial or NavMeshPathStatus.PathComplete);
-    }
-
-    static long Measure(Action frame)
-    {
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++) frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
     }
 }

@@ -8,6 +8,7 @@ using Tallow;
 using Tallow.Physics;
 using Tallow.UI;
 using Event = Morvane.Events.Event;
+using Tallow.Tests;
 
 namespace Game.Tests.Puzzles;
 
@@ -269,13 +270,6 @@ public class PipePuzzleTests : PuzzleTest
         Build((0, 1));
         Open();
         Run(1f);
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 200; i++) engine.Step(Step);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(() => engine.Step(Step), 200));
     }
 }
