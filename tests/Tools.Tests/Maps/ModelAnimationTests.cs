@@ -123,8 +123,8 @@ public sealed class ModelAnimationTests : HeadlessContent
         animator.SetTrigger("Run");
         RunFor(0.5f);
         // A quarter stride apart the two tripods are at opposite ends of their swing.
-        var l1 = Part(monster, "Leg L1");
-        var l2 = Part(monster, "Leg L2");
+        var l1 = Part(monster, MonsterModel.Rig + "/Leg L1");
+        var l2 = Part(monster, MonsterModel.Rig + "/Leg L2");
         RunFor(0.02f);
         var a = Quat.ToEuler(l1.localRotation);
         var b = Quat.ToEuler(l2.localRotation);

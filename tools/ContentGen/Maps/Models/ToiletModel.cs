@@ -54,7 +54,7 @@ public static class ToiletModel
         MonsterHead.Build(head, Palette.Skin, "Textures/Monsters/toilet_monster_face.png", Palette.EyeRed);
         return new TemplateFile(Path, root,
             "A washroom toilet: pedestal, bowl, seat, tank, and a lid on \"Lid Hinge\". A monster's head waits in the bowl, " +
-            "switched off, until \"Appear\" throws the lid up and raises it. Pivot on the floor under the bowl, facing +Z.");
+            "switched off, until \"Appear\" throws the lid up and raises it (its end calls LoseGame on the toilet). Pivot on the floor under the bowl, facing +Z.");
     }
 
     static IEnumerable<GenFile> Animations()
@@ -72,7 +72,10 @@ public static class ToiletModel
             .Move("Monster", CurveInterpolation.Smooth, (0f, HeadHidden), (0.25f, HeadHidden + new Vector3(0f, 0.1f, 0f)), (0.9f, HeadRisen),
                 (1.1f, HeadRisen + new Vector3(0f, 0.04f, 0.06f)))
             .Grow("Monster", CurveInterpolation.Smooth, (0f, new Vector3(0.6f)), (0.9f, new Vector3(1f)), (1.1f, new Vector3(1.08f)))
-            .Turn("Monster/Jaw", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, Vector3.Zero), (1.1f, new Vector3(32f, 0f, 0f)));
+            .Turn("Monster/Jaw", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, Vector3.Zero), (1.1f, new Vector3(32f, 0f, 0f)))
+            // The toilet's script hears the end of the scare: the run is lost.
+            .Lasting(1.6f)
+            .EventAtEnd("LoseGame");
         yield return open.ToFile();
         yield return flush.ToFile();
         yield return appear.ToFile();
