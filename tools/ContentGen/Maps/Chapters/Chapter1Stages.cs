@@ -283,8 +283,9 @@ public static partial class Chapter1Map
         var doorCam = b.CutCamera("Gate Camera", new Vector3(-12.6f, 1.7f, 43.2f), new Vector3(-11f, 1.05f, 47.6f));
         doorCam.SpotGlow("Gate Light", new Vector3(0.8f, 0.6f, 2.6f), new Color(1f, 0.3f, 0.15f), 1.6f, 5f);
         // The boss's jump at the camera: a beast of its own, standing in the dark of the far end of the hall.
-        var scareCam = b.CutCamera("Boss Scare Camera", new Vector3(-13.5f, 1.4f, 30.2f), new Vector3(-13.5f, 1.3f, 26.4f), GameAssets.JumpScareDepth, 64f);
-        var scareBoss = scareCam.Add(MapObject.Place("Scare Boss", MonsterModel.BossPath).At(new Vector3(0f, -1.35f, 3.1f)));
+        // Level with the boss's head, so the beast stands upright under the camera that carries it.
+        var scareCam = b.CutCamera("Boss Scare Camera", new Vector3(-13.5f, 2.05f, 30.2f), new Vector3(-13.5f, 2.05f, 26.4f), GameAssets.JumpScareDepth, 64f);
+        var scareBoss = scareCam.Add(MapObject.Place("Scare Boss", MonsterModel.BossPath).At(new Vector3(0f, -2.05f, 3.2f)));
         scareBoss.Set<Animator>(nameof(Animator.controller), BossScareController(files));
         scareCam.SpotGlow("Glare", new Vector3(0f, 0.3f, 0.3f), new Color(1f, 0.35f, 0.25f), 2f, 3.5f);
         root.BossChase(b, "Boss Chase", new Vector3(-11f, 1.5f, 40f), new ChasePlacers.BossChaseParts(8, battering, boss, beltGate, exitGate, doorCam, scareCam, player, BossChaseStarted, RideArrived),

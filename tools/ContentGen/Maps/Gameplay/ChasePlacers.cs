@@ -91,6 +91,25 @@ public static class ChasePlacers
         return safe;
     }
 
+    /// <summary>
+    /// A chase started by walking into a trigger (<paramref name="size"/> on <paramref name="floorPoint"/>): a short scare
+    /// through <paramref name="camera"/>, then <paramref name="monsters"/> come after the player; it stores
+    /// <paramref name="stage"/> and moves the revive point to where it began. A revive restarts the monsters.
+    /// </summary>
+    public static MapObject TriggerChase(this MapObject root, MapObject parent, string name, Vector3 floorPoint, Vector3 size, int stage,
+        IReadOnlyList<MapObject> monsters, MapObject camera)
+    {
+        var t = parent.TriggerBox(name, floorPoint, size);
+        t.Component<ChaseStage>()
+            .Set(nameof(ChaseStage.stage), stage)
+            .Set(nameof(ChaseStage.spiderToilets), monsters.Select(m => (object)m.RefTo<SpiderToilet>()).ToList())
+            .Set(nameof(ChaseStage.camera), camera.Ref)
+            .Set(nameof(ChaseStage.coll), t.RefTo<BoxCollider>())
+            .Set(nameof(ChaseStage.levelMap), root.RefTo<LevelMap>());
+        root.OnRevive(new Call(t.RefTo<ChaseStage>(), nameof(ChaseStage.Revive)));
+        return t;
+    }
+
     /// <summary>What the boss chase of chapter 1 needs from the map.</summary>
     public sealed record BossChaseParts(
         int Stage,
