@@ -201,6 +201,8 @@ public static partial class Chapter1Map
         g.Pipe("Pipe", tv.At(-4.7f, 2.8f, -4.6f), tv.At(4.7f, 2.8f, -4.6f), 0.06f, Palette.PaintedSteel);
         tv.WallSign("Warning Sign", Side.East, 3f, 1.9f, "Textures/Signs/warning.png", new Vector2(0.45f, 0.45f));
         root.Lamp("Lamp Television", tv.UnderCeiling(-0.5f, 1.8f), LampStyle.Warm(43) with { Intensity = 2.3f, Range = 9f, Flicker = 0.55f, Dropout = 0.12f });
+        // The toilets under a lamp of their own that does not go out: their numbers must read from the door.
+        root.Lamp("Lamp Toilets", tv.UnderCeiling(1f, 3.6f, 0.5f), LampStyle.Warm(45) with { Intensity = 1.7f, Range = 6f, Flicker = 0.15f, Dropout = 0f });
         root.Lamp("Lamp Television Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Dying(47) with { Intensity = 1.4f, Range = 6f });
         g.Arrows("Arrows Stage 5", 5, [new(-3.7f, 0f, 70.4f), new(-3.6f, 0f, 72.6f), new(-4.4f, 0f, 74f)]);
         points["Door 3 Front"] = new Vector3(-4.3f, 0f, 74f);
