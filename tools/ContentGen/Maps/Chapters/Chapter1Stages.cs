@@ -57,6 +57,8 @@ public static partial class Chapter1Map
         points["Wires East"] = new Vector3(2.4f, 0f, 14f);
 
         var pad = hall.PasswordDoor("Code Door", 1, stage: 2, Code);
+        // Walking up to the door says again what it wants, whatever the notice showed on the way.
+        g.Checkpoint("Code Hint", new Vector3(-2.7f, 0f, 21.4f), new Vector3(1.2f, 2.4f, 2f), 0, PanelCode);
         parts["Code Door"] = pad;
         points["Code Door Front"] = new Vector3(-2.5f, 0f, 21.6f);
         // The code, painted on the wall across from the door.
