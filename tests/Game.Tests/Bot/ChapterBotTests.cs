@@ -11,8 +11,8 @@ using Xunit.Abstractions;
 namespace Game.Tests.Bot;
 
 /// <summary>
-/// The bot plays chapters of the real content from a new game, through the player's input alone: the launch scene,
-/// the home screen's Play button where it is drawn, then the chapter's route file.
+/// The bot plays chapter 1 of the real content from a new game, through the player's input alone: the launch scene,
+/// the home screen's Play button where it is drawn, then the route the map generator writes beside the map.
 /// </summary>
 public sealed class ChapterBotTests : IDisposable
 {
@@ -39,27 +39,35 @@ public sealed class ChapterBotTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
+    /// <summary>A hand-written route file of the bot's own tests.</summary>
     public static string RoutePath(string name) => Path.Combine(TestPaths.Repo, "tests", "Game.Tests", "Bot", "Routes", name);
 
+    /// <summary>A route the map generator wrote beside its map.</summary>
+    public static string GeneratedRoutePath(string name) => Path.Combine(TestPaths.Assets, "Routes", name);
+
     [Fact]
-    public void A_new_game_plays_chapter_1_by_its_route_to_the_elevator_and_the_win_popup()
+    public void A_new_game_plays_chapter_1_by_its_generated_route_stage_by_stage_to_the_elevator_and_the_win_popup()
     {
         var wall = Stopwatch.StartNew();
         var bot = new PlayerBot(engine, platform, log);
         engine.LoadFirstScene("Launch");
-        var route = Route.Load(RoutePath("Chapter1.route.json"));
+        var route = Route.Load(GeneratedRoutePath("Chapter1.route.json"));
+        var reached = new List<int>();
         try
         {
             bot.PlayFromHome(route.Chapter);
             Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
-            new RouteRunner(bot, route).Run();
+            new RouteRunner(bot, route) { StageBegun = s => reached.Add(s) }.Run();
         }
         finally
         {
             foreach (var line in bot.Journal) output.WriteLine(line);
+            foreach (var (level, message) in log.lines.Where(l => l.level == LogLevel.Warning)) output.WriteLine("WARNING " + message);
             output.WriteLine($"{bot.Frames} frames, {bot.Seconds:0.0} s of game time, {wall.Elapsed.TotalSeconds:0.00} s of wall time");
         }
 
+        // Every checkpoint raised the stored stage on the way, one stage after the other.
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], reached);
         var win = PlayerBot.Shown<WinPopup>();
         Assert.NotNull(win);
         Assert.True(bot.WhyNotClickable(win!.nextButton) is null, "the win popup offers the next chapter");

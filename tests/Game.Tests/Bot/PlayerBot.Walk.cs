@@ -37,6 +37,10 @@ public sealed record WalkOptions
 
 public sealed partial class PlayerBot
 {
+    /// <summary>Feet farther than this from every walk-grid cell stand off the grid (on a platform it leaves out).</summary>
+    const float OnGridDistance = 0.6f;
+    /// <summary>How often a walk whose way the grid does not reach plans again.</summary>
+    const float PartialRepathSeconds = 0.5f;
     /// <summary>A corner nearer than this is passed, and the walk heads for the next.</summary>
     const float CornerRadius = 0.3f;
     /// <summary>Beyond this distance from the planned path the walk plans again.</summary>
@@ -55,7 +59,7 @@ public sealed partial class PlayerBot
         using var _ = Begin(o.Label ?? $"walk to {V(point)}");
         if (o.Until is not null && o.Until()) return;
         RequirePlayerControl();
-        var path = Plan(point, o.Traps);
+        var path = Plan(point, o.Traps, out bool whole);
         float speed = MathF.Max(0.5f, Player.CurrentSpeed);
         float limit = o.Seconds ?? 8f + 2.5f * PathLength(path, 0) / speed;
         int endFrame = Frames + FramesIn(limit);
@@ -79,10 +83,12 @@ public sealed partial class PlayerBot
                 }
                 while (next < path.Count - 1 && Flat(feet - path[next]) < CornerRadius) next++;
 
-                bool due = o.RepathSeconds > 0f && Frames - planFrame >= FramesIn(o.RepathSeconds);
+                // A way the grid does not reach yet (a door still swinging open) is looked at again, as a player would.
+                float every = o.RepathSeconds > 0f ? o.RepathSeconds : whole ? 0f : PartialRepathSeconds;
+                bool due = every > 0f && Frames - planFrame >= FramesIn(every);
                 if (due || DistanceToPath(feet, path, next) > OffPathDistance)
                 {
-                    path = Plan(point, o.Traps);
+                    path = Plan(point, o.Traps, out whole);
                     next = 1;
                     planFrame = Frames;
                 }
@@ -147,16 +153,25 @@ public sealed partial class PlayerBot
     // Planning ---------------------------------------------------------------------------------------------
 
     /// <summary>Corner points from the feet to the goal, round the traps when asked.</summary>
-    List<Vector3> Plan(Vector3 goal, TrapPolicy traps)
+    List<Vector3> Plan(Vector3 goal, TrapPolicy traps, out bool whole)
     {
         var feet = Feet;
-        var path = GridPath(feet, goal);
-        if (traps == TrapPolicy.Enter) return path;
+        var path = GridPath(feet, goal, out whole);
+        // Reaching the grid's cell nearest a goal that stands off it (against a wall, on a table) counts as whole.
+        if (!whole && NavMesh.SamplePosition(goal, out var end, 1.5f, NavMesh.AllAreas))
+            whole = path.Count > 1 && Flat(path[^2] - end.position) < 0.4f;
+        // On a platform the grid leaves out (a box over the pit) the way is a straight step, high over any trap.
+        if (traps == TrapPolicy.Enter || !NavMesh.SamplePosition(feet, out _, OnGridDistance, NavMesh.AllAreas)) return path;
         var map = TrapMap.Read(PlayerRadius() + 0.12f);
         var blocking = map.FirstOnPath(path);
         if (blocking is null) return path;
-        return map.Detour(feet, goal, blocking, CompleteGridPath)
+        // A goal against a wall (what is to be used hangs there) lies off the grid: go round to the grid's point
+        // nearest it, then straight on.
+        var reachable = NavMesh.SamplePosition(goal, out var near, 1.5f, NavMesh.AllAreas) ? near.position : goal;
+        var detour = map.Detour(feet, reachable, blocking, CompleteGridPath)
                ?? throw Fail($"the trap '{PathOf(blocking.Trap.gameObject)}' at {V(blocking.Trap.transform.position)} blocks the way to {V(goal)}, and the walk grid has no way round it");
+        if (Flat(detour[^1] - goal) > 0.05f) detour.Add(goal);
+        return detour;
     }
 
     float PlayerRadius()
@@ -182,7 +197,9 @@ public sealed partial class PlayerBot
         var nav = new NavMeshPath();
         var points = new List<Vector3> { from };
         complete = false;
-        if (NavMesh.CalculatePath(from, to, NavMesh.AllAreas, nav) && nav.status != NavMeshPathStatus.PathInvalid)
+        // Off the grid (on a box over a pit) the grid's nearest cell may lie behind: go straight.
+        bool onGrid = NavMesh.SamplePosition(from, out _, OnGridDistance, NavMesh.AllAreas);
+        if (onGrid && NavMesh.CalculatePath(from, to, NavMesh.AllAreas, nav) && nav.status != NavMeshPathStatus.PathInvalid)
         {
             var corners = nav.corners;
             for (int i = 0; i < corners.Length; i++)

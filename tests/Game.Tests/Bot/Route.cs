@@ -26,13 +26,15 @@ namespace Game.Tests.Bot;
 ///     { "kind": "ride", "target": "Conveyor Hall/Conveyor", "to": [0, 0, 80] },
 ///     { "kind": "face", "to": [0, 1.5, 10] },
 ///     { "kind": "click", "target": "Game UI/Rate Popup/AnimatedGroup/Card/Close" },
+///     { "kind": "dismiss", "seconds": 2 },                          // close the rate popup when it shows
 ///     { "kind": "elevator", "target": "Elevator" }                   // into the car; ends on the win popup
 ///   ] }
 /// </code>
 /// Conditions ("until" of walk and wait): "lost", "won", "view:&lt;Player|Camera|PlumbingGame|TelevisionView&gt;",
 /// "stage:&lt;n&gt;" (current_stage at least n), "open:&lt;path&gt;" (a door, lock, chest or puzzle there is open or
 /// solved), "active:&lt;path&gt;", "inactive:&lt;path&gt;". A walk with "until" must meet it before reaching its point;
-/// "seconds" bounds a wait (alone, it waits that long).
+/// "seconds" bounds a wait (alone, it waits that long). The first step of each stage carries its "stage": a run
+/// continued at stage k begins at the first step of stage k (<see cref="StageStart"/>).
 /// </summary>
 public sealed record Route
 {
@@ -65,13 +67,21 @@ public sealed record Route
 
     public static Route Load(string path) => Parse(File.ReadAllText(path), path);
 
+    /// <summary>The index of the first step of <paramref name="stage"/>, where a run continued there begins.</summary>
+    public int StageStart(int stage)
+    {
+        for (int i = 0; i < Steps.Count; i++)
+            if (Steps[i].Stage == stage) return i;
+        throw new InvalidDataException($"route '{Map}' has no step that begins stage {stage}");
+    }
+
     public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions(Json) { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull });
 }
 
 /// <summary>One step of a <see cref="Route"/>; which fields a kind needs is checked when the route is read.</summary>
 public sealed record RouteStep
 {
-    public static readonly string[] Kinds = ["walk", "use", "camera", "pipe", "tv", "password", "jump", "wait", "run", "ride", "elevator", "revive", "face", "click"];
+    public static readonly string[] Kinds = ["walk", "use", "camera", "pipe", "tv", "password", "jump", "wait", "run", "ride", "elevator", "revive", "face", "click", "dismiss"];
 
     public string Kind { get; init; } = "";
     /// <summary>walk, run, jump (where to jump from), ride (where it ends), face (what to look at).</summary>

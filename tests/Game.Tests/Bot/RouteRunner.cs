@@ -14,11 +14,22 @@ namespace Game.Tests.Bot;
 /// <summary>Performs a <see cref="Route"/> step by step with a <see cref="PlayerBot"/> in the loaded map.</summary>
 public sealed class RouteRunner(PlayerBot bot, Route route)
 {
+    /// <summary>Told the stage of each step that begins one, once the stored stage has been checked against it.</summary>
+    public Action<int>? StageBegun { get; init; }
+
     /// <summary>Runs every step; a failing step throws with its number, its kind and where the game stood.</summary>
-    public void Run()
+    public void Run() => RunFrom(0);
+
+    /// <summary>Runs the steps from stage <paramref name="stage"/> on, as a run continued at that stage plays them.</summary>
+    public void RunFromStage(int stage) => RunFrom(route.StageStart(stage));
+
+    void RunFrom(int first) => RunSteps(first, route.Steps.Count);
+
+    /// <summary>Runs the steps from index <paramref name="first"/> up to, not including, <paramref name="end"/>.</summary>
+    public void RunSteps(int first, int end)
     {
-        using var _ = bot.Begin($"route '{route.Map}'");
-        for (int i = 0; i < route.Steps.Count; i++)
+        using var _ = bot.Begin($"route '{route.Map}'{(first > 0 || end < route.Steps.Count ? $" steps {first + 1} to {end}" : "")}");
+        for (int i = first; i < end; i++)
         {
             var step = route.Steps[i];
             using var __ = bot.Begin($"step {i + 1} {step}");
@@ -26,6 +37,7 @@ public sealed class RouteRunner(PlayerBot bot, Route route)
             {
                 int stored = PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1);
                 if (stored != stage) throw bot.Fail($"the step belongs to stage {stage}, but current_stage is {stored}");
+                StageBegun?.Invoke(stage);
             }
             Perform(step);
         }
@@ -97,6 +109,9 @@ public sealed class RouteRunner(PlayerBot bot, Route route)
                 break;
             case "click":
                 bot.ClickButton(Find(s.Target!));
+                break;
+            case "dismiss":
+                bot.DismissRatePopup(s.Seconds ?? 2f);
                 break;
             default:
                 throw bot.Fail($"the bot has no way to do \"{s.Kind}\"");
@@ -178,6 +193,14 @@ public static class RouteConditions
         if (tv != null) return tv.IsComplete;
         var lift = go.GetComponentInChildren<Elevator>(true);
         if (lift != null) return lift.IsComplete;
+        // A door with no script of its own is open when its animator has played "Open" through, or holds it open.
+        var animator = go.GetComponent<Tallow.Animation.Animator>();
+        if (animator != null && animator.isActiveAndEnabled)
+        {
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            if (state.IsName("Opened")) return true;
+            if (state.IsName("Open")) return state.normalizedTime >= 1f;
+        }
         // Doors, locks, levers and chests keep a public "isOpen" or "isComplete" flag.
         foreach (var c in go.GetComponentsInChildren<Tallow.Component>(true))
         {

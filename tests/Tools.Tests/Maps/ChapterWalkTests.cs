@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallow;
+using Tallow.Animation;
 using Tallow.Navigation;
 using Tallow.Physics;
 using PlayerBody = Dev.Scripts.GamePlay.Player;
@@ -14,23 +15,36 @@ namespace LastElevator.Tools.Tests.Maps;
 [Collection(HeadlessContent.Collection)]
 public sealed class ChapterWalkTests : HeadlessContent
 {
-    GameObject Load(string template)
+    GameObject Load(string template, bool openDoors = false)
     {
         var map = Place(template);
         NavMesh.Bake();
+        if (openDoors)
+        {
+            // Every door shown at the end of its opening: the grid as a player finds it once the doors are done.
+            foreach (var a in map.GetComponentsInChildren<Animator>(true))
+                if (a.HasState(0, Animator.StringToHash("Open"))) a.Play("Open", 0, 10f);
+            RunFor(0.1f);
+        }
         return map;
     }
 
     static Vector3 Floor(Vector3 p) => new(p.X, 0.05f, p.Z);
 
     [Theory]
-    // Spawn to the back of the elevator car, and for chapter 2 also into the pump room off the corridor.
-    [InlineData("Templates/Maps/Chapter1", 0f, -2f, 0f, 29.2f)]
+    // Chapter 1 with its doors open: the spawn to the pit's edge, the storeroom and the chained side room; across the
+    // pit (crossed by jumping) on to the kennel and the back of the elevator car. Chapter 2: spawn to the back of the
+    // elevator car, and into the pump room off the corridor.
+    [InlineData("Templates/Maps/Chapter1", 0f, -2.6f, 0f, 47.2f)]
+    [InlineData("Templates/Maps/Chapter1", 0f, 12f, -6f, 21f)]
+    [InlineData("Templates/Maps/Chapter1", 0f, 12f, 5.6f, 16.5f)]
+    [InlineData("Templates/Maps/Chapter1", 0f, 59f, -15.5f, 82f)]
+    [InlineData("Templates/Maps/Chapter1", 0f, 59f, -11f, 6.6f)]
     [InlineData("Templates/Maps/Chapter2", 0f, 0f, 18f, 20.2f)]
     [InlineData("Templates/Maps/Chapter2", 0f, 0f, 9f, 6f)]
     public void The_walk_grid_reaches_from_the_spawn_through_the_doorways(string template, float fromX, float fromZ, float toX, float toZ)
     {
-        Load(template);
+        Load(template, openDoors: true);
         var path = new NavMeshPath();
         Assert.True(NavMesh.CalculatePath(new Vector3(fromX, 0.05f, fromZ), new Vector3(toX, 0.05f, toZ), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
@@ -49,18 +63,19 @@ public sealed class ChapterWalkTests : HeadlessContent
         float radius = (float)Field(player, "groundCheckRadius");
         var feet = (Transform)Field(player, "groundCheck");
 
-        var checkpoint = map.transform.Find("Checkpoint 3")!.GetComponent<BoxCollider>()!;
+        var checkpoint = map.transform.Find("Pump Corridor/Checkpoint 3")!.GetComponent<BoxCollider>()!;
         Assert.True(checkpoint.isTrigger);
         Assert.Equal("Trigger", LayerMask.LayerToName(checkpoint.gameObject.layer));
         Assert.Equal(0, mask.value & (1 << checkpoint.gameObject.layer));
 
         // Standing on the floor inside the checkpoint: ground.
-        player.transform.position = new Vector3(0f, 0.92f, 12f);
+        var at = checkpoint.transform.position;
+        player.transform.position = new Vector3(at.X, 0.92f, at.Z);
         engine.Step(0.02f);
         Assert.True(Physics.CheckSphere(feet.position, radius, mask), "the floor under the checkpoint is ground");
 
         // Hanging in the checkpoint's box well above the floor: the box is under and round the feet, and is not ground.
-        player.transform.position = new Vector3(0f, 1.6f, 12f);
+        player.transform.position = new Vector3(at.X, 1.6f, at.Z);
         engine.Step(0.02f);
         Assert.True(Physics.CheckSphere(feet.position, radius, Physics.AllLayers), "the feet are inside the checkpoint box");
         Assert.False(Physics.CheckSphere(feet.position, radius, mask), "the checkpoint box counted as ground");
@@ -81,6 +96,15 @@ public sealed class ChapterWalkTests : HeadlessContent
         foreach (var c in map.GetComponentsInChildren<Collider>(true))
         {
             if (c.GetComponentInParent<PlayerBody>() != null) continue;
+            // What the player uses and what a camera's laser looks for are neither floors nor report volumes, and
+            // never ground to the player.
+            if (IsUseTarget(c))
+            {
+                if (c.gameObject.layer != 0)
+                    Assert.True((((LayerMask)Field(map.GetComponentInChildren<PlayerBody>()!, "groundLayer")).value & (1 << c.gameObject.layer)) == 0,
+                        $"'{c.name}' on {LayerMask.LayerToName(c.gameObject.layer)} is ground to the player");
+                continue;
+            }
             if (c.isTrigger)
             {
                 triggers++;
@@ -91,6 +115,14 @@ public sealed class ChapterWalkTests : HeadlessContent
         }
         Assert.True(triggers >= 4, $"{triggers} trigger volumes (a trap and three checkpoints)");
         Assert.True(solids > 20, $"{solids} solid pieces");
+    }
+
+    static bool IsUseTarget(Collider c)
+    {
+        var layer = LayerMask.LayerToName(c.gameObject.layer);
+        if (layer is "Item" or "Sensor") return true;
+        // A card reader is inert (Default) until a card is held.
+        return c.GetComponent<Dev.Scripts.GamePlay.Items.Item>() != null || c.GetComponent<Dev.Scripts.GamePlay.ActivatableObject>() != null;
     }
 
     static object Field(object o, string name)

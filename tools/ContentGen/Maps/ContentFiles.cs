@@ -121,3 +121,48 @@ public sealed class DataAssetFile : GenFile
     public Inline Fields { get; }
     public override string Extension => ".asset.json";
 }
+
+/// <summary>
+/// The bot's route through a map (assets/Routes/&lt;Name&gt;.route.json, read by the bot in the game tests and by
+/// nothing in the game): steps that name objects of the map by their path below its root, checked when generated.
+/// </summary>
+public sealed class RouteFile : GenFile
+{
+    public RouteFile(string contentPath, MapObject map, int chapter, IReadOnlyList<RouteStepSpec> steps, string about, [CallerFilePath] string source = "")
+        : base(contentPath, about, source)
+    {
+        if (!contentPath.StartsWith("Routes/", StringComparison.Ordinal))
+            throw new MapGenException($"a route lives under Routes/, not at '{contentPath}'");
+        Map = map;
+        Chapter = chapter;
+        Steps = steps;
+    }
+
+    public MapObject Map { get; }
+    public int Chapter { get; }
+    public IReadOnlyList<RouteStepSpec> Steps { get; }
+    public override string Extension => ".route.json";
+}
+
+/// <summary>
+/// One step of a route, in the bot's route schema (Route.cs in the game tests): a kind, and what that kind needs.
+/// Targets are objects of the map; points are in the map's space.
+/// </summary>
+public sealed record RouteStepSpec(string Kind)
+{
+    public System.Numerics.Vector3? To { get; init; }
+    public MapObject? Target { get; init; }
+    public IReadOnlyList<MapObject>? Targets { get; init; }
+    public System.Numerics.Vector3? Toward { get; init; }
+    public System.Numerics.Vector3? Land { get; init; }
+    public string? Code { get; init; }
+    /// <summary>A condition: "lost", "won", "view:X", "stage:n", or an object condition with <see cref="UntilTarget"/>.</summary>
+    public string? Until { get; init; }
+    /// <summary>For "open:", "active:" and "inactive:": the object the condition watches.</summary>
+    public MapObject? UntilTarget { get; init; }
+    public string? Traps { get; init; }
+    public float? Seconds { get; init; }
+    public float? Tolerance { get; init; }
+    public int? Stage { get; init; }
+    public string? Note { get; init; }
+}

@@ -167,6 +167,7 @@ public sealed class Generation
         {
             TemplateFile t => [t.Root],
             SceneFile s => [.. s.Roots],
+            RouteFile r => [r.Map.Top],
             _ => [],
         };
 
@@ -186,9 +187,51 @@ public sealed class Generation
                     var o = new JObject { Expand = true }.Add("type", new JString(d.Type.FullName!));
                     foreach (var (k, v) in d.Fields.Fields) o.Add(k, Value(v, MapComponent.FindField(d.Type, k)?.FieldType, k));
                     return o;
+                case RouteFile r:
+                    return WriteRoute(r);
                 default:
                     throw new MapGenException("unknown kind of file " + file.GetType().Name);
             }
+        }
+
+        JObject WriteRoute(RouteFile r)
+        {
+            var o = new JObject { Expand = true }.Add("map", new JString(r.Map.Name)).Add("chapter", new JNumber(r.Chapter));
+            var steps = new List<JNode>();
+            for (int i = 0; i < r.Steps.Count; i++)
+            {
+                var s = r.Steps[i];
+                string where = $"step {i + 1} ({s.Kind})";
+                var j = new JObject().Add("kind", new JString(s.Kind));
+                if (s.To is { } to) j.Add("to", Vec(to));
+                if (s.Target is { } t) j.Add("target", new JString(RoutePath(r, t, where)));
+                if (s.Targets is { } ts) j.Add("targets", new JArray(ts.Select(x => (JNode)new JString(RoutePath(r, x, where)))));
+                if (s.Toward is { } tw) j.Add("toward", Vec(tw));
+                if (s.Land is { } l) j.Add("land", Vec(l));
+                if (s.Code is { } c) j.Add("code", new JString(c));
+                if (s.Until is { } u)
+                {
+                    bool needsTarget = u.EndsWith(':');
+                    if (needsTarget != (s.UntilTarget is not null)) Error(where, $"the condition \"{u}\" {(needsTarget ? "needs" : "takes no")} object");
+                    j.Add("until", new JString(s.UntilTarget is { } ut ? u + RoutePath(r, ut, where) : u));
+                }
+                if (s.Traps is { } tr) j.Add("traps", new JString(tr));
+                if (s.Seconds is { } sec) j.Add("seconds", JNumber.Of(sec));
+                if (s.Tolerance is { } tol) j.Add("tolerance", JNumber.Of(tol));
+                if (s.Stage is { } st) j.Add("stage", new JNumber(st));
+                if (s.Note is { } n) j.Add("note", new JString(n));
+                steps.Add(j);
+            }
+            return o.Add("steps", new JArray(steps, expand: true));
+        }
+
+        /// <summary>The path of <paramref name="target"/> below the map's root, as the bot finds it.</summary>
+        string RoutePath(RouteFile r, MapObject target, string where)
+        {
+            var path = ObjectPath(target, where) ?? target.Path;
+            var prefix = r.Map.Top.Name + "/";
+            if (!path.StartsWith(prefix, StringComparison.Ordinal)) { Error(where, $"'{path}' is not below the map's root"); return path; }
+            return path[prefix.Length..];
         }
 
         void CheckSiblings(IReadOnlyList<MapObject> list, string label, Shape? templateChildren)

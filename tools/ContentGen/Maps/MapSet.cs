@@ -5,19 +5,19 @@ using LastElevator.Tools.Maps.Models;
 namespace LastElevator.Tools.Maps;
 
 /// <summary>
-/// Everything the map generator writes: the model templates and their animations, the chapter maps, and the model
-/// preview scene. The same code always writes the same bytes, so the committed files can be checked against a fresh run.
+/// Everything the map generator writes: the model templates and their animations, the chapter maps with what they alone
+/// use (their channels, clips and the bot's routes), and the model preview scene. The same code always writes the same bytes, so the committed files can be checked against a fresh run.
 /// </summary>
 public static class MapSet
 {
     /// <summary>Folders under assets/ whose every file the generator writes; anything else in them is stale.</summary>
-    public static readonly string[] OwnedFolders = ["Templates/Maps", "Templates/Models", "Data/Animation"];
+    public static readonly string[] OwnedFolders = ["Templates/Maps", "Templates/Models", "Data/Animation", "Data/Maps", "Routes"];
 
     public static IReadOnlyList<GenFile> Files()
     {
         var list = new List<GenFile>();
         list.AddRange(ModelSet.Files());
-        list.Add(Chapter1Map.File());
+        list.AddRange(Chapter1Map.Files());
         list.Add(Chapter2Map.File());
         list.AddRange(ModelPreviewScene.Files());
         return list;

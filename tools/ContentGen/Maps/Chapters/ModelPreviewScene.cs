@@ -65,10 +65,10 @@ public static class ModelPreviewScene
         models.Model("Television", MachineModels.TelevisionPath, new Vector3(-4.3f, 0f, 3.6f), 175f);
         models.Model("Press", MachineModels.PressPath, new Vector3(2f, 0f, 3.8f), 185f);
         models.Model("Toilet", ToiletModel.Path, new Vector3(-1.2f, 0f, 0.2f), 170f)
-            .Set<Animator>(nameof(Animator.controller), PlayOnce(previews, "ToiletAppear", "Data/Animation/Toilet/ToiletAppear"));
-        models.Model("Spider Toilet", MonsterModel.Path, new Vector3(0.6f, 0f, 0.6f), 195f)
+            .Set<Animator>(nameof(Animator.controller), Preview(previews, "ToiletAppear", ToiletModel.AppearClip(Folder + "ToiletAppearClip", endsRun: false)));
+        models.Model("Spider Toilet", MonsterModel.Path, new Vector3(0.6f, 0f, 0.6f), 15f)
             .Set<Animator>(nameof(Animator.controller), PlayOnce(previews, "MonsterRun", "Data/Animation/SpiderToilet/MonsterRun"));
-        models.Model("Spider Toilet Boss", MonsterModel.BossPath, new Vector3(3.6f, 0f, 1.6f), 160f)
+        models.Model("Spider Toilet Boss", MonsterModel.BossPath, new Vector3(3.6f, 0f, 1.6f), -20f)
             .Set<Animator>(nameof(Animator.controller), PlayOnce(previews, "MonsterHuc", "Data/Animation/SpiderToilet/MonsterHuc"));
         hall.Lamp("Lamp West", room.UnderCeiling(-3.5f, 0.5f), LampStyle.Warm(3) with { Intensity = 1.8f, Range = 9f, Flicker = 0.1f, Dropout = 0f });
         hall.Lamp("Lamp East", room.UnderCeiling(3f, 0.5f), LampStyle.Warm(5) with { Intensity = 1.8f, Range = 9f, Flicker = 0.1f, Dropout = 0f });

@@ -11,7 +11,7 @@ namespace LastElevator.Tools.Maps.Kit;
 /// </summary>
 public sealed class ClipBuilder(string contentPath, string about)
 {
-    readonly List<Inline> position = new(), rotation = new(), scale = new(), active = new(), color = new(), events = new();
+    readonly List<Inline> position = new(), rotation = new(), scale = new(), active = new(), color = new(), floats = new(), events = new();
     float duration;
     bool loop;
 
@@ -37,6 +37,21 @@ public sealed class ClipBuilder(string contentPath, string about)
         color.Add(Inline.Of<ColorCurve>().Set(nameof(ColorCurve.path), path).Set(nameof(ColorCurve.component), component)
             .Set(nameof(ColorCurve.interpolation), curve)
             .Set(nameof(ColorCurve.keys), keys.Select(k => Inline.Of<ColorKey>().Set(nameof(ColorKey.time), k.t).Set(nameof(ColorKey.value), k.c)).ToList()));
+        return this;
+    }
+
+    /// <summary>
+    /// A number member of a component below the animator: <paramref name="component"/> is the type's short name
+    /// ("Light"), <paramref name="property"/> the member ("intensity").
+    /// </summary>
+    public ClipBuilder Float(string path, string component, string property, CurveInterpolation curve, params (float t, float v)[] keys)
+    {
+        if (keys.Length == 0) throw new MapGenException($"{ContentPath}: a curve for '{path}' needs keys");
+        var c = Inline.Of<FloatCurve>().Set(nameof(FloatCurve.path), path).Set(nameof(FloatCurve.component), component)
+            .Set(nameof(FloatCurve.property), property);
+        if (curve != CurveInterpolation.Linear) c.Set(nameof(FloatCurve.interpolation), curve);
+        c.Set(nameof(FloatCurve.keys), keys.Select(k => Inline.Of<FloatKey>().Set(nameof(FloatKey.time), k.t).Set(nameof(FloatKey.value), k.v)).ToList());
+        floats.Add(c);
         return this;
     }
 
@@ -76,6 +91,7 @@ public sealed class ClipBuilder(string contentPath, string about)
         if (scale.Count > 0) f.Set(nameof(AnimationClip.scale), scale);
         if (active.Count > 0) f.Set(nameof(AnimationClip.active), active);
         if (color.Count > 0) f.Set(nameof(AnimationClip.color), color);
+        if (floats.Count > 0) f.Set(nameof(AnimationClip.@float), floats);
         f.Set(nameof(AnimationClip.events), events);
         return new DataAssetFile(ContentPath, typeof(AnimationClip), f, about, source);
     }

@@ -9,15 +9,17 @@ namespace LastElevator.Tools.Maps.Kit;
 /// <summary>
 /// The elevator at the end of a chapter: a steel car behind a doorway, whose back wall is what the player walks into
 /// to be taken. The pivot is the middle of the lobby's doorway on the floor; the car lies along +Z behind it. The
-/// <see cref="Elevator"/> script slides "Door Track/Door" shut along its track, drops the car, and shows the ride
-/// through "Ride Camera".
+/// <see cref="Elevator"/> script (or the one given, such as the elevator with monsters) slides "Door Track/Door" shut
+/// along its track, drops the car, and shows the ride through "Ride Camera".
 /// </summary>
 public static class ElevatorCar
 {
     public const float Width = 2.2f, Depth = 2.2f, Height = 2.5f;
 
-    public static MapObject Elevator(this MapObject parent, string name, Vector3 doorway, float yaw, int stage, AssetRef winEvent)
+    public static MapObject Elevator(this MapObject parent, string name, Vector3 doorway, float yaw, int stage, AssetRef winEvent, Type? script = null)
     {
+        script ??= typeof(Elevator);
+        if (!typeof(Elevator).IsAssignableFrom(script)) throw new MapGenException($"'{parent.Path}/{name}': {script.Name} is no elevator");
         var car = parent.Child(name, doorway).OnLayer(KitLayers.Ground);
         car.Rotation = new Vector3(0f, yaw, 0f);
         var metal = Surfaces.BrushedMetal;
@@ -25,7 +27,7 @@ public static class ElevatorCar
         car.Component<BoxCollider>()
             .Set(nameof(BoxCollider.center), new Vector3(0f, Height * 0.5f, Depth + 0.15f))
             .Set(nameof(BoxCollider.size), new Vector3(Width + 0.2f, Height, 0.3f));
-        var elevator = car.Component<Elevator>();
+        var elevator = car.Component(script);
 
         car.Slab("Floor", new Vector3(0f, -0.1f, Depth * 0.5f), new Vector3(Width, 0.2f, Depth), metal);
         car.Slab("Ceiling", new Vector3(0f, Height + 0.1f, Depth * 0.5f), new Vector3(Width, 0.2f, Depth), metal);

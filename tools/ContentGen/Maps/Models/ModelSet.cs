@@ -11,5 +11,6 @@ public static class ModelSet
         yield return CameraModel.File();
         foreach (var f in MonsterModel.Files()) yield return f;
         foreach (var f in MachineModels.Files()) yield return f;
+        foreach (var f in PropModels.Files()) yield return f;
     }
 }

@@ -67,8 +67,10 @@ public class TutorialPopup : BasePopup
     {
         started = true;
         lastTime = Time.timeAsDouble - Interval + FirstNoticeDelay;
-        currentTutorial = Panel(0, "the first panel");
-        anim = GetComponent<Animator>();
+        // A continued run's stage elements start in the same frame and may have chosen a panel already (the
+        // lever, the map set-up): that choice stands, and its notice with it.
+        if (!currentTutorial) currentTutorial = Panel(0, "the first panel");
+        if (!anim) anim = GetComponent<Animator>();
         var taskPanel = TaskPanel();
         if (taskPanel) taskPanel!.SetActive(false);
         PlayerPrefs.SetInt(PrefKeys.FirstTutorial, 1);
@@ -85,6 +87,8 @@ public class TutorialPopup : BasePopup
     public void ShowNoti()
     {
         isShowing = true;
+        // Asked for before the first show's step took the animator.
+        if (!anim) anim = GetComponent<Animator>();
         if (anim)
         {
             anim!.Play(NoticeState, -1, 0f);
