@@ -160,13 +160,13 @@ static class Chapters
     }
 
     /// <summary>
-    /// The chapter's route: given on the command line, else the bot's route file beside the tests
-    /// (tests/Game.Tests/Bot/Routes/ChapterN.route.json), else straight to the elevator over the walk grid.
+    /// The chapter's route: given on the command line, else the route the map generator writes beside the map
+    /// (assets/Routes/ChapterN.route.json), else straight to the elevator over the walk grid.
     /// </summary>
     static Route RouteFor(int chapter, string repo, Dictionary<int, string> given, out string source)
     {
         string file = given.TryGetValue(chapter, out var g) ? Path.GetFullPath(g)
-            : Path.Combine(repo, "tests", "Game.Tests", "Bot", "Routes", $"Chapter{chapter}.route.json");
+            : Path.Combine(repo, "assets", "Routes", $"Chapter{chapter}.route.json");
         if (File.Exists(file) || given.ContainsKey(chapter))
         {
             var route = Route.Load(file);

@@ -70,7 +70,7 @@ sealed class ChapterFlythrough
 
         NavMesh.Bake();
         var points = new List<Vector3> { Ground(spawn) };
-        var route = Path.Combine(Repo, "tests", "Game.Tests", "Bot", "Routes", $"Chapter{Chapter}.route.json");
+        var route = Path.Combine(Repo, "assets", "Routes", $"Chapter{Chapter}.route.json");
         if (File.Exists(route))
         {
             points.AddRange(RoutePoints(route));
