@@ -155,6 +155,26 @@ internal sealed class SpatialGrid
                 }
     }
 
+    /// <summary>
+    /// Room for members to move into <paramref name="extraCells"/> cells beyond the ones they are in now: the map
+    /// and spare cells are made here, while the scene is built, so a body walking or a door sliding grows nothing.
+    /// </summary>
+    public void Reserve(int extraCells)
+    {
+        cells.EnsureCapacity(cells.Count + extraCells);
+        spare.EnsureCapacity(cells.Count + extraCells);
+        oversized.EnsureCapacity(oversized.Count + 4);
+        while (spare.Count < extraCells) spare.Push(new Cell());
+    }
+
+    /// <summary>The most cells <paramref name="c"/> can cover while it moves: one more along each axis than now.</summary>
+    public static int MoveFootprint(Collider c)
+    {
+        if (c.oversize) return 0;
+        long n = CellCount(c.gx0 - 1, c.gy0 - 1, c.gz0 - 1, c.gx1, c.gy1, c.gz1);
+        return (int)Math.Min(n, MaxCellsPerCollider);
+    }
+
     /// <summary>Visits every member whose cells meet the box, each once per <paramref name="stamp"/>.</summary>
     public void Query<T>(Vector3 min, Vector3 max, int stamp, ref T visitor) where T : struct, IColliderVisitor
     {
