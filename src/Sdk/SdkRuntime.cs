@@ -12,7 +12,8 @@ namespace Sdk;
 public sealed class SdkRuntime : IEngineSystem<SdkRuntime>
 {
     readonly ConcurrentQueue<Action> queue = new();
-    readonly List<Pending> timers = new();
+    // Room for the services' usual handful of waits, so scheduling one mid-game grows nothing.
+    readonly List<Pending> timers = new(32);
     Pending[] due = new Pending[8];
     long timerSeq;
     readonly int mainThread;

@@ -17,25 +17,85 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
 
     enum AdState { None, Loading, Ready, Showing }
 
-    sealed class Slot(string unit, string format)
+    // Each slot and view carries its callbacks, made once with it, and the state they read: a load, a show, a reward
+    // or a close posts one of these instead of a new closure. A slot has one load, one show and one close under way
+    // at a time, so one field each is enough.
+    sealed class Slot
     {
-        public readonly string unit = unit;
-        public readonly string format = format;
+        public readonly string unit;
+        public readonly string format;
+        public readonly FullscreenAdEvents events;
         public AdState state;
         public AdInfo? ad;
         public int generation;
+
+        public LoadOutcome loadOutcome;
+        public AdInfo? shown, rewardAd, closedAd, clickedAd;
+        public Reward? reward;
+        public int rewardTimes;
+        public readonly Action finishLoad, reportShown, reportReward, reportClosed, reportClicked;
+
+        public Slot(MediationCore core, string unit, string format)
+        {
+            this.unit = unit;
+            this.format = format;
+            events = core.EventsOf(format);
+            finishLoad = () => core.FinishLoad(this);
+            reportShown = () =>
+            {
+                var info = shown!;
+                events.Displayed(unit, info);
+                events.RevenuePaid(unit, info);
+            };
+            reportReward = () =>
+            {
+                for (int i = 0; i < rewardTimes; i++) core.Rewarded.ReceivedReward(unit, reward!, rewardAd!);
+            };
+            reportClosed = () => events.Hidden(unit, closedAd!);
+            reportClicked = () => events.Clicked(unit, clickedAd!);
+        }
     }
 
-    sealed class View(string unit, string format, AdViewOverlay overlay)
+    sealed class View
     {
-        public readonly string unit = unit;
-        public readonly string format = format;
-        public readonly AdViewOverlay overlay = overlay;
+        public readonly string unit;
+        public readonly string format;
+        public readonly AdViewOverlay overlay;
         public readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
         public AdInfo? ad;
         public bool loading;
         public AdViewPosition? position;
         public float dpX, dpY;
+
+        public LoadOutcome loadOutcome;
+        public AdInfo? paidAd, clickedAd;
+        public readonly Action finishLoad, reportPaid, reportClicked;
+
+        public View(MediationCore core, string unit, string format, AdViewOverlay overlay)
+        {
+            this.unit = unit;
+            this.format = format;
+            this.overlay = overlay;
+            finishLoad = () => core.FinishViewLoad(this);
+            reportPaid = () => core.ViewEvents(this.format).RevenuePaid(unit, paidAd!);
+            reportClicked = () => core.ViewEvents(this.format).Clicked(unit, clickedAd!);
+        }
+    }
+
+    /// <summary>
+    /// The record of a filled ad: the unit's last one again when nothing in it changed (same network, same price),
+    /// so a reload mid-game allocates nothing.
+    /// </summary>
+    AdInfo Filled(AdInfo? last, string unit, string format)
+    {
+        string network = Script.NetworkName;
+        double revenue = Script.RevenueFor(unit);
+        if (last is not null && last.NetworkName == network && last.Revenue == revenue && last.AdFormat == format)
+        {
+            last.Placement = null;
+            return last;
+        }
+        return new AdInfo(unit, format, network, null, revenue);
     }
 
     public readonly record struct Request(string Unit, string Format, double GameTime, int Frame);
@@ -111,7 +171,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
 
     Slot SlotOf(string unit, string format)
     {
-        if (!slots.TryGetValue(unit, out var s)) slots[unit] = s = new Slot(unit, format);
+        if (!slots.TryGetValue(unit, out var s)) slots[unit] = s = new Slot(this, unit, format);
         return s;
     }
 
@@ -129,23 +189,26 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         }
         if (s.state != AdState.None) return; // already loading, held or on screen
         s.state = AdState.Loading;
-        int gen = ++s.generation;
-        var outcome = Script.NextLoad(unit);
-        runtime.After(Script.LoadDelay, () =>
+        ++s.generation;
+        s.loadOutcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, s.finishLoad);
+    }
+
+    void FinishLoad(Slot s)
+    {
+        if (s.state != AdState.Loading) return;
+        var outcome = s.loadOutcome;
+        if (outcome.Fills)
         {
-            if (s.generation != gen || s.state != AdState.Loading) return;
-            if (outcome.Fills)
-            {
-                s.state = AdState.Ready;
-                s.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
-                events.Loaded(unit, s.ad);
-            }
-            else
-            {
-                s.state = AdState.None;
-                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
-            }
-        });
+            s.state = AdState.Ready;
+            s.ad = Filled(s.ad ?? s.closedAd, s.unit, s.format);
+            s.events.Loaded(s.unit, s.ad);
+        }
+        else
+        {
+            s.state = AdState.None;
+            s.events.LoadFailed(s.unit, new ErrorInfo(outcome.Error, outcome.Message));
+        }
     }
 
     bool Ready(string unit) => slots.TryGetValue(unit, out var s) && s.state == AdState.Ready;
@@ -180,39 +243,33 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         s.state = AdState.Showing;
         board.Fullscreen.Open(this, s, unit, format, Script.NetworkName, Script.CloseAfterSeconds,
             format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended);
-        runtime.Post(() =>
-        {
-            events.Displayed(unit, info);
-            events.RevenuePaid(unit, info);
-        });
+        s.shown = info;
+        runtime.Post(s.reportShown);
     }
 
     void IAdOverlayOwner.OverlayClicked(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
-        runtime.Post(() => EventsOf(s.format).Clicked(s.unit, ad));
+        s.clickedAd = s.ad;
+        runtime.Post(s.reportClicked);
     }
 
     void IAdOverlayOwner.OverlayRewardEarned(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
-        var reward = Script.Reward;
-        int times = Math.Max(0, Script.RewardEventsPerShow);
-        runtime.Post(() =>
-        {
-            for (int i = 0; i < times; i++) Rewarded.ReceivedReward(s.unit, reward, ad);
-        });
+        s.rewardAd = s.ad;
+        s.reward = Script.Reward;
+        s.rewardTimes = Math.Max(0, Script.RewardEventsPerShow);
+        runtime.Post(s.reportReward);
     }
 
     void IAdOverlayOwner.OverlayClosed(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
+        s.closedAd = s.ad;
         s.state = AdState.None;
         s.ad = null;
-        runtime.Post(() => EventsOf(s.format).Hidden(s.unit, ad));
+        runtime.Post(s.reportClosed);
     }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormats.Interstitial);
@@ -237,11 +294,12 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         if (!views.TryGetValue(unit, out var v))
         {
             var overlay = runtime.Overlays.AddView(unit, format, default);
-            views[unit] = v = new View(unit, format, overlay);
+            views[unit] = v = new View(this, unit, format, overlay);
             overlay.clicked = o =>
             {
-                var ad = v.ad;
-                if (ad is not null) runtime.Post(() => ViewEvents(v.format).Clicked(v.unit, ad));
+                if (v.ad is null) return;
+                v.clickedAd = v.ad;
+                runtime.Post(v.reportClicked);
             };
         }
         v.position = position;
@@ -256,20 +314,24 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         }
         if (v.loading || v.ad is not null) return;
         v.loading = true;
-        var outcome = Script.NextLoad(unit);
-        runtime.After(Script.LoadDelay, () =>
+        v.loadOutcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, v.finishLoad);
+    }
+
+    void FinishViewLoad(View v)
+    {
+        v.loading = false;
+        var events = ViewEvents(v.format);
+        var outcome = v.loadOutcome;
+        if (!outcome.Fills)
         {
-            v.loading = false;
-            if (!outcome.Fills)
-            {
-                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
-                return;
-            }
-            v.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
-            v.overlay.Loaded = true;
-            events.Loaded(unit, v.ad);
-            if (v.overlay.Visible) events.RevenuePaid(unit, v.ad);
-        });
+            events.LoadFailed(v.unit, new ErrorInfo(outcome.Error, outcome.Message));
+            return;
+        }
+        v.ad = new AdInfo(v.unit, v.format, Script.NetworkName, null, Script.RevenueFor(v.unit));
+        v.overlay.Loaded = true;
+        events.Loaded(v.unit, v.ad);
+        if (v.overlay.Visible) events.RevenuePaid(v.unit, v.ad);
     }
 
     static Rect RectOf(View v)
@@ -301,8 +363,9 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
     {
         if (!views.TryGetValue(unit, out var v) || v.overlay.Visible) return;
         v.overlay.Visible = true;
-        var ad = v.ad;
-        if (ad is not null) runtime.Post(() => ViewEvents(v.format).RevenuePaid(unit, ad));
+        if (v.ad is null) return;
+        v.paidAd = v.ad;
+        runtime.Post(v.reportPaid);
     }
 
     void HideView(string unit)
