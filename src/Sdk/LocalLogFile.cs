@@ -82,7 +82,26 @@ public sealed class LocalLogFile : IDisposable
     public static StringBuilder Stamp(StringBuilder sb)
     {
         sb.Clear();
-        return sb.Append(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ}").Append('\t');
+        Span<char> text = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(text, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        return sb.Append(text[..n]).Append('\t');
+    }
+
+    // Formatted straight into the line. Not through an interpolated append: that path is generic, and until the
+    // runtime has optimised it (lines are rare) it boxes the number.
+    public static StringBuilder AppendInvariant(StringBuilder sb, long value)
+    {
+        Span<char> text = stackalloc char[24];
+        value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        return sb.Append(text[..n]);
+    }
+
+    /// <summary>A number written so that it reads back the same ("R").</summary>
+    public static StringBuilder AppendInvariant(StringBuilder sb, double value)
+    {
+        Span<char> text = stackalloc char[40];
+        value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        return sb.Append(text[..n]);
     }
 
     public void Dispose()

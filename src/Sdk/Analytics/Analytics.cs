@@ -60,8 +60,8 @@ public readonly struct Parameter
         switch (ValueKind)
         {
             case Kind.Text: sb.Append(Text); break;
-            case Kind.Integer: sb.Append(CultureInfo.InvariantCulture, $"{Integer}"); break;
-            default: sb.Append(CultureInfo.InvariantCulture, $"{Number:R}"); break;
+            case Kind.Integer: LocalLogFile.AppendInvariant(sb, Integer); break;
+            default: LocalLogFile.AppendInvariant(sb, Number); break;
         }
     }
 }

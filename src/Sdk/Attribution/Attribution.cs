@@ -27,7 +27,7 @@ public sealed class AdRevenue
     public StringBuilder AppendTo(StringBuilder sb)
     {
         sb.Append("source=").Append(Source);
-        if (Revenue is double r) sb.Append("\trevenue=").Append(CultureInfo.InvariantCulture, $"{r:R}").Append("\tcurrency=").Append(Currency);
+        if (Revenue is double r) LocalLogFile.AppendInvariant(sb.Append("\trevenue="), r).Append("\tcurrency=").Append(Currency);
         if (AdRevenueNetwork is not null) sb.Append("\tnetwork=").Append(AdRevenueNetwork);
         if (AdRevenueUnit is not null) sb.Append("\tunit=").Append(AdRevenueUnit);
         if (AdRevenuePlacement is not null) sb.Append("\tplacement=").Append(AdRevenuePlacement);

@@ -30,6 +30,8 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         public int generation;
 
         public LoadOutcome loadOutcome;
+        // Made with the first load request, so the first fill mid-game describes itself with it.
+        public AdInfo? spare;
         public AdInfo? shown, rewardAd, closedAd, clickedAd;
         public Reward? reward;
         public int rewardTimes;
@@ -68,6 +70,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         public float dpX, dpY;
 
         public LoadOutcome loadOutcome;
+        public AdInfo? spare;
         public AdInfo? paidAd, clickedAd;
         public readonly Action finishLoad, reportPaid, reportClicked;
 
@@ -103,8 +106,9 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
     readonly SdkRuntime runtime;
     readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
     readonly Dictionary<string, View> views = new(StringComparer.Ordinal);
-    readonly List<Request> loadRequests = new();
-    readonly List<Request> showRequests = new();
+    // Every request is written down; room for a long session up front, so the record grows rarely mid-game.
+    readonly List<Request> loadRequests = new(256);
+    readonly List<Request> showRequests = new(256);
     string sdkKey = "";
     bool initStarted;
 
@@ -184,12 +188,13 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         var events = EventsOf(format);
         if (!IsInitialized)
         {
-            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            PostLoadFailed(events.LoadFailed, unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised"));
             return;
         }
         if (s.state != AdState.None) return; // already loading, held or on screen
         s.state = AdState.Loading;
         ++s.generation;
+        s.spare ??= new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
         s.loadOutcome = Script.NextLoad(unit);
         runtime.After(Script.LoadDelay, s.finishLoad);
     }
@@ -201,7 +206,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         if (outcome.Fills)
         {
             s.state = AdState.Ready;
-            s.ad = Filled(s.ad ?? s.closedAd, s.unit, s.format);
+            s.ad = Filled(s.closedAd ?? s.spare, s.unit, s.format);
             s.events.Loaded(s.unit, s.ad);
         }
         else
@@ -210,6 +215,13 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
             s.events.LoadFailed(s.unit, new ErrorInfo(outcome.Error, outcome.Message));
         }
     }
+
+    // The failures post closures of their own, made here: captured in Load or Show, their state would be
+    // allocated on every call, failing or not.
+    void PostLoadFailed(Action<string, ErrorInfo> loadFailed, string unit, ErrorInfo error) => runtime.Post(() => loadFailed(unit, error));
+
+    void PostDisplayFailed(FullscreenAdEvents events, string unit, ErrorInfo error, AdInfo info)
+        => runtime.Post(() => events.DisplayFailed(unit, error, info));
 
     bool Ready(string unit) => slots.TryGetValue(unit, out var s) && s.state == AdState.Ready;
 
@@ -223,12 +235,12 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         if (board.Fullscreen.Visible)
         {
             board.RefuseFullscreen();
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info);
             return;
         }
         if (s.state != AdState.Ready)
         {
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdNotReady, "No ad is loaded"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(ErrorCode.FullscreenAdNotReady, "No ad is loaded"), info);
             return;
         }
         info.Placement = placement;
@@ -237,7 +249,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         {
             s.state = AdState.None;
             s.ad = null;
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(code, "The ad could not be displayed"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(code, "The ad could not be displayed"), info);
             return;
         }
         s.state = AdState.Showing;
@@ -309,11 +321,12 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         var events = ViewEvents(format);
         if (!IsInitialized)
         {
-            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            PostLoadFailed(events.LoadFailed, unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised"));
             return;
         }
         if (v.loading || v.ad is not null) return;
         v.loading = true;
+        v.spare ??= new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
         v.loadOutcome = Script.NextLoad(unit);
         runtime.After(Script.LoadDelay, v.finishLoad);
     }
@@ -328,7 +341,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
             events.LoadFailed(v.unit, new ErrorInfo(outcome.Error, outcome.Message));
             return;
         }
-        v.ad = new AdInfo(v.unit, v.format, Script.NetworkName, null, Script.RevenueFor(v.unit));
+        v.ad = Filled(v.spare, v.unit, v.format);
         v.overlay.Loaded = true;
         events.Loaded(v.unit, v.ad);
         if (v.overlay.Visible) events.RevenuePaid(v.unit, v.ad);

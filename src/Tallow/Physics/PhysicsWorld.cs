@@ -178,8 +178,8 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
         Reserve();
     }
 
-    // Static colliders that slide (doors, lifts) need a few cells of their own to move through.
-    const int StaticSlack = 16;
+    // Static colliders that slide (doors, a lift car with its walls) need cells of their own to move into.
+    const int StaticSlack = 64;
     const int PairsPerBodyCollider = 8, MinPairs = 32;
     const int ScratchRoom = 64;
     int pairsMade;
@@ -193,8 +193,8 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
         int footprint = 0;
         for (int i = 0; i < bodyColliders.Count; i++) footprint += SpatialGrid.MoveFootprint(bodyColliders[i]);
         movers.Reserve(footprint);
-        solids.Reserve(StaticSlack);
-        triggers.Reserve(StaticSlack);
+        solids.Reserve(StaticSlack + solids.OccupiedCells / 8);
+        triggers.Reserve(StaticSlack + triggers.OccupiedCells / 8);
         int pairs = Math.Max(MinPairs, bodyColliders.Count * PairsPerBodyCollider);
         triggerPairs.EnsureCapacity(pairs);
         collisionPairs.EnsureCapacity(pairs);

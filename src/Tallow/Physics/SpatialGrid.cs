@@ -25,6 +25,16 @@ internal sealed class SpatialGrid
         public Collider[] items = new Collider[4];
         public int count;
 
+        // Given once, when the structure is first built around the cell.
+        public bool slackGiven;
+
+        public void Reserve(int more)
+        {
+            if (slackGiven) return;
+            slackGiven = true;
+            if (items.Length < count + more) Array.Resize(ref items, count + more);
+        }
+
         public void Add(Collider c)
         {
             if (count == items.Length) Array.Resize(ref items, count * 2);
@@ -50,6 +60,8 @@ internal sealed class SpatialGrid
     Vector3 extentMin = new(float.PositiveInfinity), extentMax = new(float.NegativeInfinity);
 
     public int Count => members.Count;
+
+    public int OccupiedCells => cells.Count;
 
     static long Key(int x, int y, int z)
         => ((long)(x + (1 << 20)) & 0x1FFFFF) << 42 | ((long)(y + (1 << 20)) & 0x1FFFFF) << 21 | ((long)(z + (1 << 20)) & 0x1FFFFF);
@@ -164,8 +176,12 @@ internal sealed class SpatialGrid
         cells.EnsureCapacity(cells.Count + extraCells);
         spare.EnsureCapacity(cells.Count + extraCells);
         oversized.EnsureCapacity(oversized.Count + 4);
-        while (spare.Count < extraCells) spare.Push(new Cell());
+        while (spare.Count < extraCells) spare.Push(new Cell { items = new Collider[SpareCellRoom], slackGiven = true });
+        // Every cell has room for a few more members than it holds: a lift car rising into the cells of its shaft.
+        foreach (var cell in cells.Values) cell.Reserve(CellSlack);
     }
+
+    const int CellSlack = 4, SpareCellRoom = 8;
 
     /// <summary>The most cells <paramref name="c"/> can cover while it moves: one more along each axis than now.</summary>
     public static int MoveFootprint(Collider c)
