@@ -69,7 +69,8 @@ public sealed class LocalLogFile : IDisposable
         if (writer is not null) return;
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+        // The writer buffers; a second buffer in the stream would only be made at the first line, mid-game.
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false));
     }
 
     void GiveUp(Exception e)

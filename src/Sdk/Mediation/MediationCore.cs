@@ -37,10 +37,24 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         public int rewardTimes;
         public readonly Action finishLoad, reportShown, reportReward, reportClosed, reportClicked;
 
+        string? caption, captionNetwork;
+
+        /// <summary>What the overlay says about the ad, written when the slot is made and again only for another network.</summary>
+        public string CaptionFor(string network)
+        {
+            if (caption is null || captionNetwork != network)
+            {
+                caption = AdOverlay.CaptionOf(format, network, unit);
+                captionNetwork = network;
+            }
+            return caption;
+        }
+
         public Slot(MediationCore core, string unit, string format)
         {
             this.unit = unit;
             this.format = format;
+            CaptionFor(core.Script.NetworkName);
             events = core.EventsOf(format);
             finishLoad = () => core.FinishLoad(this);
             reportShown = () =>
@@ -254,7 +268,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         }
         s.state = AdState.Showing;
         board.Fullscreen.Open(this, s, unit, format, Script.NetworkName, Script.CloseAfterSeconds,
-            format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended);
+            format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended, s.CaptionFor(Script.NetworkName));
         s.shown = info;
         runtime.Post(s.reportShown);
     }

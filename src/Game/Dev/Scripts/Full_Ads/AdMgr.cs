@@ -70,6 +70,8 @@ public class AdMgr : MonoBehaviour
         // The services a paid ad reports to are made now, their logs opened, not at the first impression mid-game.
         _ = SdkServices.Attribution;
         _ = SdkServices.Analytics;
+        _interEnded ??= InterEnded;
+        _openAdEnded ??= OpenAdEnded;
         var config = AdConfig.Load();
         if (!config) return;
         _timeDelayAds = config!.AdDelay;

@@ -31,7 +31,12 @@ public class LosePopup : BasePopup
     // The wait for the way home, made once and restarted by every loss.
     Tween? homeDelay;
 
-    protected override void AfterInstantiate() => HomeDelay();
+    // Made while the scene loads: the first loss and the first tap on Revive allocate nothing.
+    protected override void AfterInstantiate()
+    {
+        onRevived ??= OnRevived;
+        HomeDelay();
+    }
 
     Tween? HomeDelay()
     {
