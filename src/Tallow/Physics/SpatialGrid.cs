@@ -173,6 +173,11 @@ internal sealed class SpatialGrid
     /// </summary>
     public void Reserve(int extraCells)
     {
+        // Only when the grid holds more than it ever did or the room asked for grew (a scene or map being built): a
+        // collider switched off and on mid-game does not make up the cells a moving member has in use.
+        if (members.Count <= reservedMembers && extraCells <= reservedExtra) return;
+        reservedMembers = Math.Max(reservedMembers, members.Count);
+        reservedExtra = Math.Max(reservedExtra, extraCells);
         cells.EnsureCapacity(cells.Count + extraCells);
         spare.EnsureCapacity(cells.Count + extraCells);
         oversized.EnsureCapacity(oversized.Count + 4);
@@ -182,14 +187,18 @@ internal sealed class SpatialGrid
     }
 
     const int CellSlack = 4, SpareCellRoom = 8;
+    int reservedMembers = -1, reservedExtra;
 
-    /// <summary>The most cells <paramref name="c"/> can cover while it moves: one more along each axis than now.</summary>
+    /// <summary>The most cells <paramref name="c"/> can cover wherever it moves, from its size alone.</summary>
     public static int MoveFootprint(Collider c)
     {
         if (c.oversize) return 0;
-        long n = CellCount(c.gx0 - 1, c.gy0 - 1, c.gz0 - 1, c.gx1, c.gy1, c.gz1);
+        var size = c.shape.max - c.shape.min;
+        long n = Span(size.X) * Span(size.Y) * Span(size.Z);
         return (int)Math.Min(n, MaxCellsPerCollider);
     }
+
+    static long Span(float extent) => (long)MathF.Floor(Math.Clamp(extent, 0f, 4e6f) * Inv) + 2;
 
     /// <summary>Visits every member whose cells meet the box, each once per <paramref name="stamp"/>.</summary>
     public void Query<T>(Vector3 min, Vector3 max, int stamp, ref T visitor) where T : struct, IColliderVisitor

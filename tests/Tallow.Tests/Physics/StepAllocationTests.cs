@@ -74,16 +74,22 @@ public class StepAllocationTests : PhysicsTest
             counters.Add(Box("Zone " + i, new Vector3(0, 1f, i * 4f + 2f), new Vector3(3, 2, 1), trigger: true).AddComponent<ReportCounter>());
         }
         var door = Box("Door", new Vector3(-1.5f, 1f, 10f), new Vector3(1, 2, 0.2f));
+        var sensor = Box("Sensor", new Vector3(5f, 1f, 5f), Vector3.One, trigger: true);
         var (body, _) = Capsule("Body", new Vector3(0, 1.01f, -2));
         body.AddComponent<Walker>().planar = new Vector3(0, 0, 4f);
-        // One step builds the structure, as the scene's first frame does.
+        // One step builds the structure, as the scene's first frame does; the engine has switched an object off
+        // and on before (its own lists for that are made once).
+        sensor.SetActive(false);
+        sensor.SetActive(true);
         Steps(1);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 400; i++)
         {
-            // A static collider slid by script (an elevator door) refiles itself too.
+            // A static collider slid by script (an elevator door) refiles itself too, and a sensor switched off and
+            // on now and then rebuilds the structure around them.
             door.transform.position = new Vector3(-1.5f - i * 0.02f, 1f, 10f);
+            if (i % 50 == 25) sensor.SetActive(!sensor.activeSelf);
             Steps(1);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
