@@ -32,7 +32,7 @@ sealed class ChapterRun
     public string? Failure { get; private set; }
     public int Errors { get; private set; }
     public bool Won { get; private set; }
-    public List<(int frame, long bytes)> AllocatingFrames { get; } = new();
+    public List<(int frame, long bytes, bool eventful)> AllocatingFrames { get; } = new();
     public List<string> Journal { get; } = new();
     /// <summary>The bot's frame count when the meter started: recorded frame i is the bot's frame this plus i plus 1.</summary>
     public int FirstRecordedFrame { get; private set; }
@@ -73,7 +73,7 @@ sealed class ChapterRun
                 Journal.AddRange(bot.Journal);
             }
             Play = meter.Stats();
-            AllocatingFrames.AddRange(meter.Allocating());
+            foreach (var (frame, bytes) in meter.Allocating()) AllocatingFrames.Add((frame, bytes, meter.Eventful(frame)));
         }
         finally
         {

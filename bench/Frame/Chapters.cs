@@ -47,7 +47,7 @@ sealed class ChapterOptions
 /// Plays each chapter twice in this process: once to warm up (the code compiled and tiered, the first load cold),
 /// then again measured. Prints per chapter:
 /// chapterN_frame_us (mean engine frame while the bot plays the route), chapterN_frame_p99_us, chapterN_alloc_bytes
-/// (mean per frame), chapterN_load_ms (the work from the loading request to the first playable frame, warm),
+/// (mean per frame), chapterN_quiet_alloc_bytes (mean over the frames without an input event or an outcome), chapterN_load_ms (the work from the loading request to the first playable frame, warm),
 /// chapterN_load_first_ms (the same, first time in the process), chapterN_load_wait_ms (what the player waits, the
 /// loading screen's minimum time included) and the route that was played.
 /// </summary>
@@ -100,6 +100,8 @@ static class Chapters
             Console.WriteLine($"{p}_frame_p99_us={s.P99Us.ToString("F2", inv)}");
             Console.WriteLine($"{p}_frame_max_us={s.MaxUs.ToString("F2", inv)}");
             Console.WriteLine($"{p}_alloc_bytes={s.AllocPerFrame.ToString("0.###", inv)}");
+            Console.WriteLine($"{p}_quiet_alloc_bytes={s.QuietAllocPerFrame.ToString("0.###", inv)}");
+            Console.WriteLine($"{p}_quiet_frames={s.QuietFrames} of {s.Frames} (the rest had an input event or an outcome)");
             Console.WriteLine($"{p}_allocating_frames={s.AllocatingFrames} of {s.Frames} (worst {s.WorstFrameBytes} B)");
             Console.WriteLine($"{p}_load_ms={l.WorkMs.ToString("F1", inv)}");
             Console.WriteLine($"{p}_load_first_ms={first.Load.WorkMs.ToString("F1", inv)}");
@@ -124,10 +126,10 @@ static class Chapters
         if (options.AllocFrames)
         {
             var steps = JournalSteps(run.Journal);
-            foreach (var (frame, bytes) in run.AllocatingFrames)
+            foreach (var (frame, bytes, eventful) in run.AllocatingFrames)
             {
                 double t = (run.FirstRecordedFrame + frame + 1) * (double)PlayerBot.Dt;
-                Console.WriteLine($"  {p} frame {frame} ({t.ToString("F2", CultureInfo.InvariantCulture)} s, {StepAt(steps, t)}): {bytes} B");
+                Console.WriteLine($"  {p} frame {frame} ({t.ToString("F2", CultureInfo.InvariantCulture)} s, {(eventful ? "eventful" : "quiet")}, {StepAt(steps, t)}): {bytes} B");
             }
         }
     }

@@ -12,7 +12,8 @@ namespace Sdk;
 public sealed class SdkRuntime : IEngineSystem<SdkRuntime>
 {
     readonly ConcurrentQueue<Action> queue = new();
-    readonly List<Pending> timers = new();
+    // Room for the services' usual handful of waits, so scheduling one mid-game grows nothing.
+    readonly List<Pending> timers = new(32);
     Pending[] due = new Pending[8];
     long timerSeq;
     readonly int mainThread;
@@ -89,7 +90,7 @@ public sealed class SdkRuntime : IEngineSystem<SdkRuntime>
             due[n++] = timers[i];
             timers.RemoveAt(i);
         }
-        if (n > 1) Array.Sort(due, 0, n, DueOrder.Instance);
+        if (n > 1) due.AsSpan(0, n).Sort(DueOrder);
         for (int i = 0; i < n; i++)
         {
             var a = due[i].action;
@@ -114,13 +115,10 @@ public sealed class SdkRuntime : IEngineSystem<SdkRuntime>
     /// <summary>The service hub of this engine.</summary>
     internal ServiceSet Services { get; } = new();
 
-    sealed class DueOrder : IComparer<Pending>
+    // A cached Comparison: sorting through an IComparer makes a new delegate for every sort.
+    static readonly Comparison<Pending> DueOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-        public int Compare(Pending a, Pending b)
-        {
-            int c = a.at.CompareTo(b.at);
-            return c != 0 ? c : a.seq.CompareTo(b.seq);
-        }
-    }
+        int c = a.at.CompareTo(b.at);
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
+    };
 }

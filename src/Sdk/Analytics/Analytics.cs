@@ -52,6 +52,18 @@ public readonly struct Parameter
         Kind.Integer => Name + "=" + Integer.ToString(CultureInfo.InvariantCulture),
         _ => Name + "=" + Number.ToString("R", CultureInfo.InvariantCulture),
     };
+
+    /// <summary>Writes what <see cref="ToString"/> says into <paramref name="sb"/>, making no string.</summary>
+    public void AppendTo(StringBuilder sb)
+    {
+        sb.Append(Name).Append('=');
+        switch (ValueKind)
+        {
+            case Kind.Text: sb.Append(Text); break;
+            case Kind.Integer: LocalLogFile.AppendInvariant(sb, Integer); break;
+            default: LocalLogFile.AppendInvariant(sb, Number); break;
+        }
+    }
 }
 
 public sealed record AnalyticsEvent(string Name, IReadOnlyList<Parameter> Parameters, long Sequence, double GameTime)
@@ -119,12 +131,18 @@ public sealed class AnalyticsCore : IAnalytics, IDisposable
     readonly List<AnalyticsEvent> events = new();
     readonly List<CustomEvent> custom = new();
     readonly Dictionary<string, string> userProperties = new(StringComparer.Ordinal);
+    // The line being written, reused: an event mid-game makes no strings of its own.
+    readonly StringBuilder line = new(256);
 
     public AnalyticsCore(AnalyticsScript? script = null)
     {
         runtime = SdkServices.Runtime;
         Script = script ?? new AnalyticsScript();
-        if (Script.LogPath is string path) file = new LocalLogFile(path);
+        if (Script.LogPath is string path)
+        {
+            file = new LocalLogFile(path);
+            file.Open();
+        }
     }
 
     public AnalyticsScript Script { get; }
@@ -168,22 +186,50 @@ public sealed class AnalyticsCore : IAnalytics, IDisposable
         Write("user_property\t" + name + "=" + value);
     }
 
-    public void LogEvent(string name) => Record(name, Array.Empty<Parameter>());
-    public void LogEvent(string name, string parameterName, string parameterValue) => Record(name, new[] { new Parameter(parameterName, parameterValue) });
-    public void LogEvent(string name, string parameterName, long parameterValue) => Record(name, new[] { new Parameter(parameterName, parameterValue) });
-    public void LogEvent(string name, string parameterName, double parameterValue) => Record(name, new[] { new Parameter(parameterName, parameterValue) });
-    public void LogEvent(string name, params Parameter[] parameters) => Record(name, parameters ?? Array.Empty<Parameter>());
+    public void LogEvent(string name) => Record(name, ReadOnlySpan<Parameter>.Empty);
 
-    void Record(string name, Parameter[] parameters)
+    public void LogEvent(string name, string parameterName, string parameterValue)
+    {
+        var p = new Parameter(parameterName, parameterValue);
+        Record(name, new ReadOnlySpan<Parameter>(in p));
+    }
+
+    public void LogEvent(string name, string parameterName, long parameterValue)
+    {
+        var p = new Parameter(parameterName, parameterValue);
+        Record(name, new ReadOnlySpan<Parameter>(in p));
+    }
+
+    public void LogEvent(string name, string parameterName, double parameterValue)
+    {
+        var p = new Parameter(parameterName, parameterValue);
+        Record(name, new ReadOnlySpan<Parameter>(in p));
+    }
+
+    public void LogEvent(string name, params Parameter[] parameters) => Record(name, parameters);
+
+    // The caller's parameters are read here and not kept: a copy goes to memory (tests), the log gets a line.
+    void Record(string name, ReadOnlySpan<Parameter> parameters)
     {
         if (Script.FailLogging) throw new InvalidOperationException("The analytics service refused the event.");
         if (!CollectionEnabled) return;
-        var e = new AnalyticsEvent(name, parameters.ToArray(), SdkJournal.Next(), Tallow.Time.timeAsDouble);
-        if (Script.KeepInMemory) lock (gate) events.Add(e);
+        long sequence = SdkJournal.Next();
+        if (Script.KeepInMemory)
+        {
+            var e = new AnalyticsEvent(name, parameters.ToArray(), sequence, Tallow.Time.timeAsDouble);
+            lock (gate) events.Add(e);
+        }
         if (file is null) return;
-        var sb = new StringBuilder("event\t").Append(name);
-        foreach (var p in parameters) sb.Append('\t').Append(p.ToString());
-        Write(sb.ToString());
+        lock (line)
+        {
+            var sb = LocalLogFile.Stamp(line).Append("event\t").Append(name);
+            foreach (ref readonly var p in parameters)
+            {
+                sb.Append('\t');
+                p.AppendTo(sb);
+            }
+            file.WriteLine(sb);
+        }
     }
 
     public void CustomEvent(string name, IDictionary<string, object>? data = null)

@@ -21,14 +21,17 @@ public sealed class AdRevenue
         Currency = currency;
     }
 
-    public override string ToString()
+    public override string ToString() => AppendTo(new StringBuilder()).ToString();
+
+    /// <summary>Writes what <see cref="ToString"/> says into <paramref name="sb"/>, making no string.</summary>
+    public StringBuilder AppendTo(StringBuilder sb)
     {
-        var sb = new StringBuilder("source=").Append(Source);
-        if (Revenue is double r) sb.Append("\trevenue=").Append(r.ToString("R", CultureInfo.InvariantCulture)).Append("\tcurrency=").Append(Currency);
+        sb.Append("source=").Append(Source);
+        if (Revenue is double r) LocalLogFile.AppendInvariant(sb.Append("\trevenue="), r).Append("\tcurrency=").Append(Currency);
         if (AdRevenueNetwork is not null) sb.Append("\tnetwork=").Append(AdRevenueNetwork);
         if (AdRevenueUnit is not null) sb.Append("\tunit=").Append(AdRevenueUnit);
         if (AdRevenuePlacement is not null) sb.Append("\tplacement=").Append(AdRevenuePlacement);
-        return sb.ToString();
+        return sb;
     }
 }
 
@@ -58,11 +61,17 @@ public sealed class AttributionCore : IAttribution, IDisposable
 {
     readonly LocalLogFile? file;
     readonly List<TrackedRevenue> tracked = new();
+    // The line being written, reused: a record mid-game makes no strings of its own.
+    readonly StringBuilder line = new(256);
 
     public AttributionCore(AttributionScript? script = null)
     {
         Script = script ?? new AttributionScript();
-        if (Script.LogPath is string path) file = new LocalLogFile(path);
+        if (Script.LogPath is string path)
+        {
+            file = new LocalLogFile(path);
+            file.Open();
+        }
     }
 
     public AttributionScript Script { get; }
@@ -74,7 +83,8 @@ public sealed class AttributionCore : IAttribution, IDisposable
         ArgumentNullException.ThrowIfNull(adRevenue);
         if (Script.FailTracking) throw new InvalidOperationException("The attribution service refused the record.");
         if (Script.KeepInMemory) lock (tracked) tracked.Add(new TrackedRevenue(adRevenue, SdkJournal.Next()));
-        file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + "\tad_revenue\t" + adRevenue);
+        if (file is null) return;
+        lock (line) file.WriteLine(adRevenue.AppendTo(LocalLogFile.Stamp(line).Append("ad_revenue\t")));
     }
 
     public void Dispose() => file?.Dispose();

@@ -17,25 +17,102 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
 
     enum AdState { None, Loading, Ready, Showing }
 
-    sealed class Slot(string unit, string format)
+    // Each slot and view carries its callbacks, made once with it, and the state they read: a load, a show, a reward
+    // or a close posts one of these instead of a new closure. A slot has one load, one show and one close under way
+    // at a time, so one field each is enough.
+    sealed class Slot
     {
-        public readonly string unit = unit;
-        public readonly string format = format;
+        public readonly string unit;
+        public readonly string format;
+        public readonly FullscreenAdEvents events;
         public AdState state;
         public AdInfo? ad;
         public int generation;
+
+        public LoadOutcome loadOutcome;
+        // Made with the first load request, so the first fill mid-game describes itself with it.
+        public AdInfo? spare;
+        public AdInfo? shown, rewardAd, closedAd, clickedAd;
+        public Reward? reward;
+        public int rewardTimes;
+        public readonly Action finishLoad, reportShown, reportReward, reportClosed, reportClicked;
+
+        string? caption, captionNetwork;
+
+        /// <summary>What the overlay says about the ad, written when the slot is made and again only for another network.</summary>
+        public string CaptionFor(string network)
+        {
+            if (caption is null || captionNetwork != network)
+            {
+                caption = AdOverlay.CaptionOf(format, network, unit);
+                captionNetwork = network;
+            }
+            return caption;
+        }
+
+        public Slot(MediationCore core, string unit, string format)
+        {
+            this.unit = unit;
+            this.format = format;
+            CaptionFor(core.Script.NetworkName);
+            events = core.EventsOf(format);
+            finishLoad = () => core.FinishLoad(this);
+            reportShown = () =>
+            {
+                var info = shown!;
+                events.Displayed(unit, info);
+                events.RevenuePaid(unit, info);
+            };
+            reportReward = () =>
+            {
+                for (int i = 0; i < rewardTimes; i++) core.Rewarded.ReceivedReward(unit, reward!, rewardAd!);
+            };
+            reportClosed = () => events.Hidden(unit, closedAd!);
+            reportClicked = () => events.Clicked(unit, clickedAd!);
+        }
     }
 
-    sealed class View(string unit, string format, AdViewOverlay overlay)
+    sealed class View
     {
-        public readonly string unit = unit;
-        public readonly string format = format;
-        public readonly AdViewOverlay overlay = overlay;
+        public readonly string unit;
+        public readonly string format;
+        public readonly AdViewOverlay overlay;
         public readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
         public AdInfo? ad;
         public bool loading;
         public AdViewPosition? position;
         public float dpX, dpY;
+
+        public LoadOutcome loadOutcome;
+        public AdInfo? spare;
+        public AdInfo? paidAd, clickedAd;
+        public readonly Action finishLoad, reportPaid, reportClicked;
+
+        public View(MediationCore core, string unit, string format, AdViewOverlay overlay)
+        {
+            this.unit = unit;
+            this.format = format;
+            this.overlay = overlay;
+            finishLoad = () => core.FinishViewLoad(this);
+            reportPaid = () => core.ViewEvents(this.format).RevenuePaid(unit, paidAd!);
+            reportClicked = () => core.ViewEvents(this.format).Clicked(unit, clickedAd!);
+        }
+    }
+
+    /// <summary>
+    /// The record of a filled ad: the unit's last one again when nothing in it changed (same network, same price),
+    /// so a reload mid-game allocates nothing.
+    /// </summary>
+    AdInfo Filled(AdInfo? last, string unit, string format)
+    {
+        string network = Script.NetworkName;
+        double revenue = Script.RevenueFor(unit);
+        if (last is not null && last.NetworkName == network && last.Revenue == revenue && last.AdFormat == format)
+        {
+            last.Placement = null;
+            return last;
+        }
+        return new AdInfo(unit, format, network, null, revenue);
     }
 
     public readonly record struct Request(string Unit, string Format, double GameTime, int Frame);
@@ -43,8 +120,9 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
     readonly SdkRuntime runtime;
     readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
     readonly Dictionary<string, View> views = new(StringComparer.Ordinal);
-    readonly List<Request> loadRequests = new();
-    readonly List<Request> showRequests = new();
+    // Every request is written down; room for a long session up front, so the record grows rarely mid-game.
+    readonly List<Request> loadRequests = new(256);
+    readonly List<Request> showRequests = new(256);
     string sdkKey = "";
     bool initStarted;
 
@@ -111,7 +189,7 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
 
     Slot SlotOf(string unit, string format)
     {
-        if (!slots.TryGetValue(unit, out var s)) slots[unit] = s = new Slot(unit, format);
+        if (!slots.TryGetValue(unit, out var s)) slots[unit] = s = new Slot(this, unit, format);
         return s;
     }
 
@@ -124,29 +202,40 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         var events = EventsOf(format);
         if (!IsInitialized)
         {
-            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            PostLoadFailed(events.LoadFailed, unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised"));
             return;
         }
         if (s.state != AdState.None) return; // already loading, held or on screen
         s.state = AdState.Loading;
-        int gen = ++s.generation;
-        var outcome = Script.NextLoad(unit);
-        runtime.After(Script.LoadDelay, () =>
-        {
-            if (s.generation != gen || s.state != AdState.Loading) return;
-            if (outcome.Fills)
-            {
-                s.state = AdState.Ready;
-                s.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
-                events.Loaded(unit, s.ad);
-            }
-            else
-            {
-                s.state = AdState.None;
-                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
-            }
-        });
+        ++s.generation;
+        s.spare ??= new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
+        s.loadOutcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, s.finishLoad);
     }
+
+    void FinishLoad(Slot s)
+    {
+        if (s.state != AdState.Loading) return;
+        var outcome = s.loadOutcome;
+        if (outcome.Fills)
+        {
+            s.state = AdState.Ready;
+            s.ad = Filled(s.closedAd ?? s.spare, s.unit, s.format);
+            s.events.Loaded(s.unit, s.ad);
+        }
+        else
+        {
+            s.state = AdState.None;
+            s.events.LoadFailed(s.unit, new ErrorInfo(outcome.Error, outcome.Message));
+        }
+    }
+
+    // The failures post closures of their own, made here: captured in Load or Show, their state would be
+    // allocated on every call, failing or not.
+    void PostLoadFailed(Action<string, ErrorInfo> loadFailed, string unit, ErrorInfo error) => runtime.Post(() => loadFailed(unit, error));
+
+    void PostDisplayFailed(FullscreenAdEvents events, string unit, ErrorInfo error, AdInfo info)
+        => runtime.Post(() => events.DisplayFailed(unit, error, info));
 
     bool Ready(string unit) => slots.TryGetValue(unit, out var s) && s.state == AdState.Ready;
 
@@ -160,12 +249,12 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         if (board.Fullscreen.Visible)
         {
             board.RefuseFullscreen();
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(ErrorCode.FullscreenAdAlreadyShowing, "Another ad is on screen"), info);
             return;
         }
         if (s.state != AdState.Ready)
         {
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(ErrorCode.FullscreenAdNotReady, "No ad is loaded"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(ErrorCode.FullscreenAdNotReady, "No ad is loaded"), info);
             return;
         }
         info.Placement = placement;
@@ -174,45 +263,39 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         {
             s.state = AdState.None;
             s.ad = null;
-            runtime.Post(() => events.DisplayFailed(unit, new ErrorInfo(code, "The ad could not be displayed"), info));
+            PostDisplayFailed(events, unit, new ErrorInfo(code, "The ad could not be displayed"), info);
             return;
         }
         s.state = AdState.Showing;
         board.Fullscreen.Open(this, s, unit, format, Script.NetworkName, Script.CloseAfterSeconds,
-            format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended);
-        runtime.Post(() =>
-        {
-            events.Displayed(unit, info);
-            events.RevenuePaid(unit, info);
-        });
+            format == AdFormats.Rewarded ? Script.RewardSeconds : 0f, Script.CloseUnattended, s.CaptionFor(Script.NetworkName));
+        s.shown = info;
+        runtime.Post(s.reportShown);
     }
 
     void IAdOverlayOwner.OverlayClicked(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
-        runtime.Post(() => EventsOf(s.format).Clicked(s.unit, ad));
+        s.clickedAd = s.ad;
+        runtime.Post(s.reportClicked);
     }
 
     void IAdOverlayOwner.OverlayRewardEarned(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
-        var reward = Script.Reward;
-        int times = Math.Max(0, Script.RewardEventsPerShow);
-        runtime.Post(() =>
-        {
-            for (int i = 0; i < times; i++) Rewarded.ReceivedReward(s.unit, reward, ad);
-        });
+        s.rewardAd = s.ad;
+        s.reward = Script.Reward;
+        s.rewardTimes = Math.Max(0, Script.RewardEventsPerShow);
+        runtime.Post(s.reportReward);
     }
 
     void IAdOverlayOwner.OverlayClosed(AdOverlay overlay)
     {
         if (overlay.Tag is not Slot s || s.ad is null) return;
-        var ad = s.ad;
+        s.closedAd = s.ad;
         s.state = AdState.None;
         s.ad = null;
-        runtime.Post(() => EventsOf(s.format).Hidden(s.unit, ad));
+        runtime.Post(s.reportClosed);
     }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormats.Interstitial);
@@ -237,11 +320,12 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         if (!views.TryGetValue(unit, out var v))
         {
             var overlay = runtime.Overlays.AddView(unit, format, default);
-            views[unit] = v = new View(unit, format, overlay);
+            views[unit] = v = new View(this, unit, format, overlay);
             overlay.clicked = o =>
             {
-                var ad = v.ad;
-                if (ad is not null) runtime.Post(() => ViewEvents(v.format).Clicked(v.unit, ad));
+                if (v.ad is null) return;
+                v.clickedAd = v.ad;
+                runtime.Post(v.reportClicked);
             };
         }
         v.position = position;
@@ -251,25 +335,30 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
         var events = ViewEvents(format);
         if (!IsInitialized)
         {
-            runtime.Post(() => events.LoadFailed(unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised")));
+            PostLoadFailed(events.LoadFailed, unit, new ErrorInfo(ErrorCode.NotInitialized, "The service is not initialised"));
             return;
         }
         if (v.loading || v.ad is not null) return;
         v.loading = true;
-        var outcome = Script.NextLoad(unit);
-        runtime.After(Script.LoadDelay, () =>
+        v.spare ??= new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
+        v.loadOutcome = Script.NextLoad(unit);
+        runtime.After(Script.LoadDelay, v.finishLoad);
+    }
+
+    void FinishViewLoad(View v)
+    {
+        v.loading = false;
+        var events = ViewEvents(v.format);
+        var outcome = v.loadOutcome;
+        if (!outcome.Fills)
         {
-            v.loading = false;
-            if (!outcome.Fills)
-            {
-                events.LoadFailed(unit, new ErrorInfo(outcome.Error, outcome.Message));
-                return;
-            }
-            v.ad = new AdInfo(unit, format, Script.NetworkName, null, Script.RevenueFor(unit));
-            v.overlay.Loaded = true;
-            events.Loaded(unit, v.ad);
-            if (v.overlay.Visible) events.RevenuePaid(unit, v.ad);
-        });
+            events.LoadFailed(v.unit, new ErrorInfo(outcome.Error, outcome.Message));
+            return;
+        }
+        v.ad = Filled(v.spare, v.unit, v.format);
+        v.overlay.Loaded = true;
+        events.Loaded(v.unit, v.ad);
+        if (v.overlay.Visible) events.RevenuePaid(v.unit, v.ad);
     }
 
     static Rect RectOf(View v)
@@ -301,8 +390,9 @@ public sealed class MediationCore : IMediation, IAdOverlayOwner
     {
         if (!views.TryGetValue(unit, out var v) || v.overlay.Visible) return;
         v.overlay.Visible = true;
-        var ad = v.ad;
-        if (ad is not null) runtime.Post(() => ViewEvents(v.format).RevenuePaid(unit, ad));
+        if (v.ad is null) return;
+        v.paidAd = v.ad;
+        runtime.Post(v.reportPaid);
     }
 
     void HideView(string unit)

@@ -39,6 +39,11 @@ public sealed class AdOverlay
     /// <summary>One line for the drawing layer: format, network and unit.</summary>
     public string Caption { get; private set; } = "";
 
+    /// <summary>Counts the showings: a presenter tells a new one by it.</summary>
+    public int Showing { get; private set; }
+
+    (string? format, string? network, string? unit) captionFor;
+
     public bool Rewarded { get; private set; }
 
     /// <summary>Seconds until the Close button can be used.</summary>
@@ -63,14 +68,24 @@ public sealed class AdOverlay
     /// <summary>Closes by itself once it may (a rewarded ad after its countdown) while nothing presents the board.</summary>
     public bool ClosesUnattended { get; private set; }
 
-    internal void Open(IAdOverlayOwner owner, object tag, string unit, string format, string network, float closeAfter, float rewardSeconds, bool closeUnattended)
+    internal static string CaptionOf(string format, string network, string unit) => format + " ad - " + network + " - " + unit;
+
+    internal void Open(IAdOverlayOwner owner, object tag, string unit, string format, string network, float closeAfter, float rewardSeconds, bool closeUnattended,
+        string? caption = null)
     {
         this.owner = owner;
         Tag = tag;
         Unit = unit;
         Format = format;
         Network = network;
-        Caption = format + " ad - " + network + " - " + unit;
+        Showing++;
+        // The same ad again (the usual case) keeps its caption rather than writing it anew.
+        if (caption is not null) Caption = caption;
+        else if (!ReferenceEquals(captionFor.format, format) || !ReferenceEquals(captionFor.network, network) || !ReferenceEquals(captionFor.unit, unit))
+        {
+            Caption = CaptionOf(format, network, unit);
+            captionFor = (format, network, unit);
+        }
         CloseAfterSeconds = MathF.Max(0f, closeAfter);
         Rewarded = rewardSeconds > 0f;
         RewardSeconds = Rewarded ? rewardSeconds : 0f;

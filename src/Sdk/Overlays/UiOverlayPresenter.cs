@@ -60,7 +60,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     readonly List<ViewNode> views = new();
 
     OverlayBoard? shownBoard;
-    string? shownCaption;
+    int shownShowing = -1;
     int shownCount = -1;
     bool shownEarned;
 
@@ -113,14 +113,14 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
         if (!ad.Visible)
         {
             if (fullscreen.activeSelf) fullscreen.SetActive(false);
-            shownCaption = null;
+            shownShowing = -1;
             return;
         }
-        if (!ReferenceEquals(shownCaption, ad.Caption))
+        if (shownShowing != ad.Showing)
         {
             // A new showing: its texts are written once.
-            shownCaption = ad.Caption;
-            title.text = FormatName(ad.Format) + " ad";
+            shownShowing = ad.Showing;
+            title.text = TitleOf(ad.Format);
             caption.text = ad.Caption;
             shownCount = -1;
             shownEarned = false;
@@ -182,6 +182,16 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
         }
     }
 
+    static string TitleOf(string format) => format switch
+    {
+        "INTER" or "INTERSTITIAL" => "Interstitial ad",
+        "REWARDED" => "Rewarded ad",
+        "APPOPEN" => "App open ad",
+        "BANNER" => "Banner ad",
+        "MREC" => "Medium rectangle ad",
+        _ => format + " ad",
+    };
+
     static string FormatName(string format) => format switch
     {
         "INTER" or "INTERSTITIAL" => "Interstitial",
@@ -198,7 +208,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     {
         views.Clear();
         shownBoard = board;
-        shownCaption = null;
+        shownShowing = -1;
 
         root = new GameObject("Ad Overlays");
         canvas = root.AddComponent<Canvas>();
@@ -259,6 +269,8 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
         consentNo = FormButton("Do Not Consent", formPanel, ConsentOverlay.DoNotConsentButtonRect, DoNotConsentButtonColor, Ink, ConsentOverlay.DoNotConsentLabel,
             () => board.Consent.Choose(false));
         consent.SetActive(false);
+        // The full-screen ad and the form are hidden until asked for: their draw data is made now, not at the first ad.
+        canvas.PrepareDrawData();
     }
 
     static Button FormButton(string name, RectTransform panel, Rect onBoard, Color color, Color ink, string label, Action onClick)

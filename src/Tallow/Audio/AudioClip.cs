@@ -111,7 +111,17 @@ public sealed class AudioClip : Object
                 return false;
             }
             loaded[file] = clip;
-            return true;
+        }
+        if (Engine.HasCurrent) Engine.Current.FindSystem<AudioSystem>()?.Preload(clip);
+        return true;
+    }
+
+    /// <summary>Every clip read from a file so far, for the sound device to take while a scene loads.</summary>
+    internal static void ForEachLoaded<TState>(TState state, Action<TState, AudioClip> visit)
+    {
+        lock (loaded)
+        {
+            foreach (var clip in loaded.Values) visit(state, clip);
         }
     }
 

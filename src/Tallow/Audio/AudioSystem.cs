@@ -48,6 +48,29 @@ public sealed class AudioSystem : IEngineSystem<AudioSystem>
         device = engine.Platform.Audio;
         deviceOn = device.Available;
         if (!deviceOn) Debug.LogWarning($"Audio: {device.UnavailableReason ?? "no audio device"}; the game runs silent.");
+        // Voices for a busy moment made up front: a one-shot mid-game takes one from the pool.
+        for (int i = 0; i < ReservedVoices; i++) pool.Push(new Voice());
+        UploadLoaded();
+    }
+
+    const int ReservedVoices = 32;
+
+    void IEngineSystem.SceneLoaded(Scene scene) => UploadLoaded();
+
+    /// <summary>
+    /// Puts every clip the content has read on the device now, while a scene is being built, so the first time one
+    /// plays (the first footstep on a hard floor) nothing is loaded mid-game.
+    /// </summary>
+    void UploadLoaded()
+    {
+        if (!deviceOn) return;
+        AudioClip.ForEachLoaded(this, static (system, clip) => system.Upload(clip));
+    }
+
+    /// <summary>A clip the content just read goes to the device at once (it is read while its scene loads).</summary>
+    internal void Preload(AudioClip clip)
+    {
+        if (deviceOn) Upload(clip);
     }
 
     static AudioSystem IEngineSystem<AudioSystem>.Create(Engine engine) => new(engine);

@@ -16,7 +16,7 @@ public enum CallMode
 
 /// <summary>
 /// One call of a list: a target, a method resolved and checked when the content was loaded,
-/// and the delegate made from them on first use.
+/// and the delegate made from them as soon as the call has its target (loaded, added or cloned).
 /// </summary>
 internal sealed class PersistentCall
 {
@@ -25,7 +25,7 @@ internal sealed class PersistentCall
     internal CallMode mode;
     internal object? arg;
 
-    // Built once per call (never per invoke); a clone starts without them so it binds its own targets.
+    // Built once per call, when the list gets it, so a click or an event mid-game makes none; a clone binds its own targets.
     internal Action? plain;
     internal Delegate? payload;
 
@@ -40,6 +40,19 @@ internal sealed class PersistentCall
     internal Action Plain() => plain ??= mode == CallMode.Fixed
         ? CallBinding.BindFixed(method, target, arg)
         : method.CreateDelegate<Action>(target);
+
+    internal Action<T> Payload<T>() => (Action<T>)(payload ??= CallBinding.BindPayload<T>(method, target));
+
+    /// <summary>Makes the delegate now; one that cannot be made is left to the invoke, which logs why.</summary>
+    internal void Bind(Type? payloadType, Action<PersistentCall>? bindPayload)
+    {
+        try
+        {
+            if (mode == CallMode.Payload && payloadType is not null) bindPayload?.Invoke(this);
+            else Plain();
+        }
+        catch (Exception e) when (e is ArgumentException or MemberAccessException or TargetInvocationException) { }
+    }
 }
 
 /// <summary>
@@ -53,6 +66,15 @@ public abstract class CallListBase : ICloneHook
 
     /// <summary>The value type the list passes to payload calls, or null for a plain list.</summary>
     internal abstract Type? PayloadType { get; }
+
+    /// <summary>Makes the payload delegate of one call (only lists that pass a value have any).</summary>
+    private protected virtual Action<PersistentCall>? PayloadBinder => null;
+
+    void Add(PersistentCall call)
+    {
+        call.Bind(PayloadType, PayloadBinder);
+        persistent.Add(call);
+    }
 
     public int GetPersistentEventCount() => persistent.Count;
 
@@ -68,7 +90,7 @@ public abstract class CallListBase : ICloneHook
         ArgumentNullException.ThrowIfNull(target);
         var c = CallBinding.Choose(target.GetType(), methodName, null, null, PayloadType, null);
         if (c.Problem is not null) throw new ArgumentException(c.Problem, nameof(methodName));
-        persistent.Add(new PersistentCall { target = target, method = c.Method!, mode = c.Mode });
+        Add(new PersistentCall { target = target, method = c.Method!, mode = c.Mode });
     }
 
     /// <summary>Adds a call with a fixed argument (int, float, bool, string, an enum or an engine object).</summary>
@@ -77,27 +99,34 @@ public abstract class CallListBase : ICloneHook
         ArgumentNullException.ThrowIfNull(target);
         var c = CallBinding.Choose(target.GetType(), methodName, CallMode.Fixed, p => CallBinding.FitsFixed(arg, p), PayloadType, null);
         if (c.Problem is not null) throw new ArgumentException(c.Problem, nameof(methodName));
-        persistent.Add(new PersistentCall { target = target, method = c.Method!, mode = c.Mode, arg = arg });
+        Add(new PersistentCall { target = target, method = c.Method!, mode = c.Mode, arg = arg });
     }
 
-    internal void AddResolved(PersistentCall call) => persistent.Add(call);
+    internal void AddResolved(PersistentCall call) => Add(call);
 
     public object CloneWith(Func<object?, object?> remap)
     {
         var copy = (CallListBase)Activator.CreateInstance(GetType(), true)!;
-        foreach (var c in persistent) copy.persistent.Add(c.CloneWith(remap));
+        copy.persistent.Capacity = persistent.Count;
+        foreach (var c in persistent) copy.Add(c.CloneWith(remap));
         return copy;
     }
 }
 
 /// <summary>
-/// Runtime listeners, walked over a snapshot that is only rebuilt after a change (into a new array,
-/// so a list changed from inside a listener never disturbs the walk in progress).
+/// Runtime listeners, walked over a snapshot that is only rebuilt after a change. The snapshot is refilled in place
+/// when no walk is under way, so adding and removing a listener (a button switched on and off) costs nothing; a list
+/// changed from inside a listener gets a new array, so the walk in progress is never disturbed.
 /// </summary>
 internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
 {
-    readonly List<TDelegate> items = new();
-    TDelegate[] snapshot = Array.Empty<TDelegate>();
+    // Room for the usual one or two listeners from the start, so a listener first added mid-game (a button's behaviour
+    // enabled with its popup) grows nothing.
+    const int Room = 2;
+    readonly List<TDelegate> items = new(Room);
+    TDelegate[] snapshot = new TDelegate[Room];
+    int snapshotCount;
+    int walking;
     bool dirty;
 
     public int Count => items.Count;
@@ -106,15 +135,25 @@ internal sealed class ListenerSet<TDelegate> where TDelegate : Delegate
     public void Remove(TDelegate d) { if (items.Remove(d)) dirty = true; }
     public void Clear() { if (items.Count == 0) return; items.Clear(); dirty = true; }
 
-    public TDelegate[] Snapshot()
+    /// <summary>The listeners to call now; pair with <see cref="EndWalk"/>.</summary>
+    public TDelegate[] BeginWalk(out int count)
     {
         if (dirty)
         {
-            snapshot = items.Count == 0 ? Array.Empty<TDelegate>() : items.ToArray();
+            int n = items.Count;
+            if (walking > 0 || snapshot.Length < n)
+                snapshot = n == 0 ? Array.Empty<TDelegate>() : new TDelegate[Math.Max(n, walking > 0 ? n : snapshot.Length * 2)];
+            items.CopyTo(snapshot);
+            if (snapshotCount > n && walking == 0) Array.Clear(snapshot, n, Math.Min(snapshotCount, snapshot.Length) - n);
+            snapshotCount = n;
             dirty = false;
         }
+        walking++;
+        count = snapshotCount;
         return snapshot;
     }
+
+    public void EndWalk() => walking--;
 }
 
 /// <summary>
@@ -144,12 +183,16 @@ public class CallList : CallListBase
             try { c.Plain()(); }
             catch (Exception ex) { Debug.LogException(ex, c.target); }
         }
-        var run = listeners.Snapshot();
-        for (int i = 0; i < run.Length; i++)
+        var run = listeners.BeginWalk(out int n);
+        try
         {
-            try { run[i](); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            for (int i = 0; i < n; i++)
+            {
+                try { run[i](); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
         }
+        finally { listeners.EndWalk(); }
     }
 }
 
@@ -160,6 +203,9 @@ public class CallList<T> : CallListBase
     [System.NonSerialized] readonly ListenerSet<Action<T>> listeners = new();
 
     internal override Type? PayloadType => typeof(T);
+
+    static readonly Action<PersistentCall> bindPayload = static c => c.Payload<T>();
+    private protected override Action<PersistentCall>? PayloadBinder => bindPayload;
 
     public void AddListener(Action<T> call) { ArgumentNullException.ThrowIfNull(call); listeners.Add(call); }
     public void RemoveListener(Action<T> call) => listeners.Remove(call);
@@ -175,20 +221,20 @@ public class CallList<T> : CallListBase
             if (!c.target) continue;
             try
             {
-                if (c.mode == CallMode.Payload)
-                {
-                    var d = (Action<T>)(c.payload ??= CallBinding.BindPayload<T>(c.method, c.target));
-                    d(value);
-                }
+                if (c.mode == CallMode.Payload) c.Payload<T>()(value);
                 else c.Plain()();
             }
             catch (Exception ex) { Debug.LogException(ex, c.target); }
         }
-        var run = listeners.Snapshot();
-        for (int i = 0; i < run.Length; i++)
+        var run = listeners.BeginWalk(out int n);
+        try
         {
-            try { run[i](value); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            for (int i = 0; i < n; i++)
+            {
+                try { run[i](value); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
         }
+        finally { listeners.EndWalk(); }
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class Engine
         {
             if (dirty)
             {
-                items.Sort(OrderComparer.Instance);
+                items.Sort(OrderComparer.Compare);
                 if (snapshot.Length < items.Count) snapshot = new Behaviour[Math.Max(items.Count, snapshot.Length * 2)];
                 items.CopyTo(snapshot);
                 for (int i = items.Count; i < snapshotCount; i++) snapshot[i] = null!;
@@ -34,14 +34,14 @@ public sealed partial class Engine
         public void Clear() { items.Clear(); dirty = true; }
     }
 
-    internal sealed class OrderComparer : IComparer<Behaviour>
+    // A cached Comparison: sorting through an IComparer makes a new delegate for every sort.
+    internal static class OrderComparer
     {
-        public static readonly OrderComparer Instance = new();
-        public int Compare(Behaviour? a, Behaviour? b)
+        public static readonly Comparison<Behaviour> Compare = static (a, b) =>
         {
-            int c = a!.order.CompareTo(b!.order);
+            int c = a.order.CompareTo(b.order);
             return c != 0 ? c : a.sequence.CompareTo(b.sequence);
-        }
+        };
     }
 
     readonly PhaseList updateList = new(), lateList = new(), fixedList = new();
@@ -75,7 +75,7 @@ public sealed partial class Engine
             startBatch.Clear();
             startBatch.AddRange(startQueue);
             startQueue.Clear();
-            startBatch.Sort(OrderComparer.Instance);
+            startBatch.Sort(OrderComparer.Compare);
             foreach (var b in startBatch)
             {
                 b.startQueued = false;

@@ -92,7 +92,7 @@ internal sealed class InvokeScheduler
                 buffer[n++] = e;
             }
         }
-        if (n > 1) Array.Sort(buffer, 0, n, DueOrder.Instance);
+        if (n > 1) buffer.AsSpan(0, n).Sort(DueOrder);
         for (int i = 0; i < n; i++)
         {
             var e = buffer[i];
@@ -112,13 +112,10 @@ internal sealed class InvokeScheduler
 
     public void Clear() => entries.Clear();
 
-    sealed class DueOrder : IComparer<Entry>
+    // A cached Comparison: sorting through an IComparer makes a new delegate for every sort.
+    static readonly Comparison<Entry> DueOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-        public int Compare(Entry? a, Entry? b)
-        {
-            int c = a!.due.CompareTo(b!.due);
-            return c != 0 ? c : a.seq.CompareTo(b.seq);
-        }
-    }
+        int c = a.due.CompareTo(b.due);
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
+    };
 }

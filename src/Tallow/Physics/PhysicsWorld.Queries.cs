@@ -7,7 +7,6 @@ public sealed partial class PhysicsWorld
     readonly List<RaycastHit> hitScratch = new();
     readonly List<Collider> overlapScratch = new();
     static readonly Comparison<RaycastHit> ByDistance = static (x, y) => x.distance.CompareTo(y.distance);
-    static readonly IComparer<RaycastHit> ByDistanceComparer = Comparer<RaycastHit>.Create(ByDistance);
 
     bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
@@ -104,7 +103,7 @@ public sealed partial class PhysicsWorld
     {
         hitScratch.Clear();
         RunCast(origin, direction, radius, maxDistance, layerMask, q, hitScratch);
-        hitScratch.Sort(ByDistanceComparer);
+        hitScratch.Sort(ByDistance);
         int n = Math.Min(results.Length, hitScratch.Count);
         for (int i = 0; i < n; i++) results[i] = hitScratch[i];
         hitScratch.Clear();

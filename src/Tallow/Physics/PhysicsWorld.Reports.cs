@@ -103,7 +103,8 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a, b);
         if (!map.TryGetValue(key, out var p))
         {
-            p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            if (pairPool.Count == 0) { pairPool.Push(new ContactPair()); pairsMade++; }
+            p = pairPool.Pop();
             p.a = a; p.b = b;
             p.trigger = trigger;
             p.entered = p.removed = p.pendingExit = false;

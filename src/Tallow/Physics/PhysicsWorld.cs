@@ -175,6 +175,38 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
             }
             else want.Update(c);
         }
+        Reserve();
+    }
+
+    // Static colliders that slide (doors, a lift car with its walls) need cells of their own to move into.
+    const int StaticSlack = 64;
+    const int PairsPerBodyCollider = 8, MinPairs = 32;
+    const int ScratchRoom = 64;
+    int pairsMade;
+
+    /// <summary>
+    /// Makes the room a running scene will need while the structure is rebuilt (a scene or map being built): cells for
+    /// every body to move through, contact pairs and their maps for every body collider, and the step's scratch lists.
+    /// </summary>
+    void Reserve()
+    {
+        int footprint = 0;
+        for (int i = 0; i < bodyColliders.Count; i++) footprint += SpatialGrid.MoveFootprint(bodyColliders[i]);
+        movers.Reserve(footprint);
+        solids.Reserve(StaticSlack + solids.OccupiedCells / 8);
+        triggers.Reserve(StaticSlack + triggers.OccupiedCells / 8);
+        int pairs = Math.Max(MinPairs, bodyColliders.Count * PairsPerBodyCollider);
+        triggerPairs.EnsureCapacity(pairs);
+        collisionPairs.EnsureCapacity(pairs);
+        activePairs.EnsureCapacity(pairs);
+        brokenPairs.EnsureCapacity(pairs);
+        deliveringBroken.EnsureCapacity(pairs);
+        pairPool.EnsureCapacity(pairs);
+        for (; pairsMade < pairs; pairsMade++) pairPool.Push(new ContactPair());
+        obstacles.EnsureCapacity(ScratchRoom);
+        hitScratch.EnsureCapacity(ScratchRoom);
+        overlapScratch.EnsureCapacity(ScratchRoom);
+        regridScratch.EnsureCapacity(ScratchRoom);
     }
 
     /// <summary>Brings the grids up to date with static colliders that moved, resized or turned into triggers.</summary>

@@ -25,6 +25,16 @@ internal sealed class SpatialGrid
         public Collider[] items = new Collider[4];
         public int count;
 
+        // Given once, when the structure is first built around the cell.
+        public bool slackGiven;
+
+        public void Reserve(int more)
+        {
+            if (slackGiven) return;
+            slackGiven = true;
+            if (items.Length < count + more) Array.Resize(ref items, count + more);
+        }
+
         public void Add(Collider c)
         {
             if (count == items.Length) Array.Resize(ref items, count * 2);
@@ -50,6 +60,8 @@ internal sealed class SpatialGrid
     Vector3 extentMin = new(float.PositiveInfinity), extentMax = new(float.NegativeInfinity);
 
     public int Count => members.Count;
+
+    public int OccupiedCells => cells.Count;
 
     static long Key(int x, int y, int z)
         => ((long)(x + (1 << 20)) & 0x1FFFFF) << 42 | ((long)(y + (1 << 20)) & 0x1FFFFF) << 21 | ((long)(z + (1 << 20)) & 0x1FFFFF);
@@ -154,6 +166,39 @@ internal sealed class SpatialGrid
                     }
                 }
     }
+
+    /// <summary>
+    /// Room for members to move into <paramref name="extraCells"/> cells beyond the ones they are in now: the map
+    /// and spare cells are made here, while the scene is built, so a body walking or a door sliding grows nothing.
+    /// </summary>
+    public void Reserve(int extraCells)
+    {
+        // Only when the grid holds more than it ever did or the room asked for grew (a scene or map being built): a
+        // collider switched off and on mid-game does not make up the cells a moving member has in use.
+        if (members.Count <= reservedMembers && extraCells <= reservedExtra) return;
+        reservedMembers = Math.Max(reservedMembers, members.Count);
+        reservedExtra = Math.Max(reservedExtra, extraCells);
+        cells.EnsureCapacity(cells.Count + extraCells);
+        spare.EnsureCapacity(cells.Count + extraCells);
+        oversized.EnsureCapacity(oversized.Count + 4);
+        while (spare.Count < extraCells) spare.Push(new Cell { items = new Collider[SpareCellRoom], slackGiven = true });
+        // Every cell has room for a few more members than it holds: a lift car rising into the cells of its shaft.
+        foreach (var cell in cells.Values) cell.Reserve(CellSlack);
+    }
+
+    const int CellSlack = 4, SpareCellRoom = 8;
+    int reservedMembers = -1, reservedExtra;
+
+    /// <summary>The most cells <paramref name="c"/> can cover wherever it moves, from its size alone.</summary>
+    public static int MoveFootprint(Collider c)
+    {
+        if (c.oversize) return 0;
+        var size = c.shape.max - c.shape.min;
+        long n = Span(size.X) * Span(size.Y) * Span(size.Z);
+        return (int)Math.Min(n, MaxCellsPerCollider);
+    }
+
+    static long Span(float extent) => (long)MathF.Floor(Math.Clamp(extent, 0f, 4e6f) * Inv) + 2;
 
     /// <summary>Visits every member whose cells meet the box, each once per <paramref name="stamp"/>.</summary>
     public void Query<T>(Vector3 min, Vector3 max, int stamp, ref T visitor) where T : struct, IColliderVisitor

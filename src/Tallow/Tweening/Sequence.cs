@@ -290,6 +290,14 @@ public sealed class Sequence : Tween
 
     internal override void OnClockShifted(int loopsRemoved) => timelineLoop -= loopsRemoved;
 
+    internal override void ResetClock()
+    {
+        base.ResetClock();
+        timeline = float.NegativeInfinity;
+        timelineLoop = 0;
+        for (int i = 0; i < items.Count; i++) items[i].tween?.ResetClock();
+    }
+
     /// <summary>Kills, completes or finds nested tweens matching a target or id.</summary>
     internal int ForEachNested(object key, Tweens.MatchAction action)
     {

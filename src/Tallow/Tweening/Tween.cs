@@ -4,7 +4,9 @@ namespace Tallow.Tweening;
 /// Something that plays over time: a value tween, a sequence or a delayed call. Tweens are created
 /// through <see cref="Tweens"/> (or the transform extensions), configured with the fluent setters in
 /// <see cref="TweenSettingsExtensions"/>, and advanced only by <see cref="Tweens.ManualUpdate"/>.
-/// A tween kills itself when it completes.
+/// A tween kills itself when it completes, unless it was told not to (<see cref="TweenSettingsExtensions.SetAutoKill{T}"/>):
+/// then it rests at its end, off the running list, until <see cref="Restart"/> plays it again, so something that
+/// plays the same animation over and over (a button's press, a popup's fade) makes it once.
 /// </summary>
 public abstract class Tween
 {
@@ -15,12 +17,16 @@ public abstract class Tween
     internal LoopType loopType;
     internal Ease ease;
     internal bool unscaled;
+    internal bool autoKill = true;
     internal object? target, id;
     internal Action? onStart, onUpdate, onComplete, onKill;
 
     // State.
     internal Sequence? parent;
     internal bool killed, paused, started, delayDone, atEnd;
+    // Resting at its end for a restart (never set while autoKill); listed: in the runner's list.
+    internal bool parked, listed;
+    internal int generation;
     internal float delayElapsed;
     internal float elapsed;
     /// <summary>The position last rendered, in seconds after the delay; negative infinity while before the start.</summary>
@@ -45,7 +51,7 @@ public abstract class Tween
     /// <summary>False once the tween has been killed or has completed.</summary>
     public bool IsActive() => !killed;
 
-    public bool IsPlaying() => !killed && !paused && (parent is null || parent.IsPlaying());
+    public bool IsPlaying() => !killed && !paused && !parked && (parent is null || parent.IsPlaying());
 
     /// <summary>
     /// How far the tween is through all its loops, 0..1, not counting the delay.
@@ -71,8 +77,52 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (killed) return;
-        if (complete) { Complete(); return; }
+        if (complete) Complete();
         KillInternal();
+    }
+
+    /// <summary>
+    /// Plays the tween again from its start (its delay too), reading its start values anew when it starts. Meant for
+    /// a tween kept with <c>SetAutoKill(false)</c>, resting at its end or still running; a killed tween stays dead,
+    /// and a tween inside a sequence restarts with it.
+    /// </summary>
+    public void Restart()
+    {
+        if (killed || parent is not null) return;
+        if (generation != Tweens.Generation) { Drop(); return; }   // everything was dropped since it was made
+        ResetClock();
+        paused = false;
+        parked = false;
+        if (!listed) Tweens.Register(this);
+    }
+
+    /// <summary>
+    /// Stops a tween kept with <c>SetAutoKill(false)</c> where it is, without calling anything back: it leaves the
+    /// running list and waits for <see cref="Restart"/>. Any other tween is killed.
+    /// </summary>
+    public void Stop()
+    {
+        if (killed) return;
+        if (autoKill || parent is not null) { KillInternal(); return; }
+        parked = true;
+    }
+
+    /// <summary>Back to before the start, without showing anything.</summary>
+    internal virtual void ResetClock()
+    {
+        delayElapsed = 0f;
+        delayDone = false;
+        elapsed = 0f;
+        position = float.NegativeInfinity;
+        started = false;
+        atEnd = false;
+    }
+
+    /// <summary>The end of a top-level tween: killed, or kept resting for a restart.</summary>
+    void Finish()
+    {
+        if (autoKill) KillInternal();
+        else parked = true;
     }
 
     /// <summary>
@@ -97,7 +147,8 @@ public abstract class Tween
         if (killed) return;
         // An endless tween never reaches the end of its length by itself, so Render did not announce it.
         if (endless) { Tweens.Invoke(onComplete); if (killed) return; }
-        KillInternal();
+        if (parent is null) Finish();
+        else KillInternal();
     }
 
     // Timing ------------------------------------------------------------------------------------
@@ -158,7 +209,7 @@ public abstract class Tween
         float pos = elapsed < full ? elapsed : full;
         Render(pos, true);
         if (killed) return;
-        if (pos >= full) { KillInternal(); return; }
+        if (pos >= full) { Finish(); return; }
         if (float.IsPositiveInfinity(full)) KeepEndlessClockSmall();
     }
 

@@ -72,6 +72,16 @@ public static class TweenSettingsExtensions
         return t;
     }
 
+    /// <summary>
+    /// False keeps the tween once it has played through (or was completed): it rests at its end until
+    /// <see cref="Tween.Restart"/>. Kill ends it for good either way.
+    /// </summary>
+    public static T SetAutoKill<T>(this T t, bool autoKill = true) where T : Tween
+    {
+        t.autoKill = autoKill;
+        return t;
+    }
+
     public static T Pause<T>(this T t) where T : Tween
     {
         t.paused = true;

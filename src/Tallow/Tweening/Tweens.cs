@@ -18,6 +18,8 @@ public static partial class Tweens
     static bool updating;
     static int generation;
 
+    internal static int Generation => generation;
+
     static Tweens() => Engine.ResetStatics += ResetForNewEngine;
 
     /// <summary>The ease of new tweens that don't set one. Sequences always start Linear.</summary>
@@ -35,7 +37,7 @@ public static partial class Tweens
             for (int i = 0; i < active.Count; i++)
             {
                 var t = active[i];
-                if (!t.killed && t.parent is null) n++;
+                if (!t.killed && !t.parked && t.parent is null) n++;
             }
             return n;
         }
@@ -56,7 +58,7 @@ public static partial class Tweens
             for (int i = 0; i < count && gen == generation; i++)
             {
                 var t = active[i];
-                if (t.killed || t.parent is not null || t.paused) continue;
+                if (t.killed || t.parent is not null || t.paused || t.parked) continue;
                 try
                 {
                     t.Advance(t.unscaled ? unscaledDelta : scaledDelta);
@@ -81,12 +83,18 @@ public static partial class Tweens
         for (int i = 0; i < active.Count; i++)
         {
             var t = active[i];
-            if (!t.killed && t.parent is null) active[w++] = t;
+            if (!t.killed && !t.parked && t.parent is null) active[w++] = t;
+            else t.listed = false;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }
 
-    internal static void Register(Tween t) => active.Add(t);
+    internal static void Register(Tween t)
+    {
+        t.listed = true;
+        t.generation = generation;
+        active.Add(t);
+    }
 
     internal static void Invoke(Action? callback)
     {
@@ -169,7 +177,7 @@ public static partial class Tweens
         for (int i = 0; i < count && i < active.Count; i++)
         {
             var t = active[i];
-            if (t.killed || t.parent is not null) continue;
+            if (t.killed || t.parent is not null || t.parked) continue;
             n++;
             t.Kill(complete);
         }
@@ -181,7 +189,11 @@ public static partial class Tweens
     public static void Clear()
     {
         generation++;
-        for (int i = 0; i < active.Count; i++) active[i].Drop();
+        for (int i = 0; i < active.Count; i++)
+        {
+            active[i].Drop();
+            active[i].listed = false;
+        }
         active.Clear();
     }
 
@@ -200,7 +212,7 @@ public static partial class Tweens
         for (int i = 0; i < count && i < active.Count; i++)
         {
             var t = active[i];
-            if (t.killed || t.parent is not null) continue;
+            if (t.killed || t.parent is not null || t.parked) continue;
             n += ApplyMatching(t, targetOrId, action);
             if (action == MatchAction.Find && n > 0) return n;
         }

@@ -108,6 +108,12 @@ public sealed class Canvas : Behaviour
         if (Engine.HasCurrent) Engine.Current.GetOrAddSystem<UISystem>().RemoveCanvas(this);
     }
 
+    /// <summary>
+    /// Makes the draw data this canvas will need when it shows, while it is still hidden (see <see cref="UISystem.Prepare"/>):
+    /// a popup prepared while its scene loads shows mid-game without allocating.
+    /// </summary>
+    public void PrepareDrawData() => Engine.Current.GetOrAddSystem<UISystem>().Prepare(this);
+
     /// <summary>Runs pending layout and brings every rectangle and the draw list up to date now.</summary>
     public static void ForceUpdateCanvases() => Engine.Current.GetOrAddSystem<UISystem>().UpdateCanvases();
 }

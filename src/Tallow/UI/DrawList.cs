@@ -84,6 +84,11 @@ public sealed class UIBatch
         return ref c;
     }
 
+    internal void EnsureCommands(int room)
+    {
+        if (commands.Length < room) Array.Resize(ref commands, Math.Max(room, commands.Length * 2));
+    }
+
     internal void EnsureVertices(int more)
     {
         int need = vertexCount + more;
@@ -110,6 +115,11 @@ public sealed class UIDrawList
     public int version { get; internal set; }
 
     public ReadOnlySpan<UIBatch> Batches => new(batches, 0, batchCount);
+
+    internal void Reserve(int room)
+    {
+        if (batches.Length < room) Array.Resize(ref batches, Math.Max(room, batches.Length * 2));
+    }
 
     internal void SetBatches(List<Canvas> sorted)
     {

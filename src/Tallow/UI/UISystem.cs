@@ -220,6 +220,76 @@ public sealed class UISystem : IEngineSystem<UISystem>
         for (int i = 0; i < kids.Count; i++) Visit(kids[i], tree, group, clip, false);
     }
 
+    // Preparing hidden canvases -------------------------------------------------------------------------------
+
+    int prepared;
+
+    /// <summary>
+    /// Makes the draw data a hidden canvas will need when it first shows, sized for everything under it as if all of
+    /// it were on and opaque, with its pictures loaded: the tree, the batch's vertices and commands, and room in the
+    /// system's own lists. Showing it later (a popup mid-game) then allocates nothing. Canvases inside it with a place
+    /// of their own in the drawing order are prepared too.
+    /// </summary>
+    public void Prepare(Canvas c)
+    {
+        if (c == null) return;
+        var tree = c.tree ??= new CanvasTree(c);
+        c.batch = tree.batch;
+        tree.batch.canvas = c;
+        prepared++;
+        var count = new PrepareCount();
+        Count(c.transform, c, ref count);
+        tree.Reserve(count.nodes, count.groups, count.clips);
+        selectables.EnsureCapacity(selectables.Count + count.selectables);
+        layoutWatchers.EnsureCapacity(layoutWatchers.Count + count.watchers);
+        int canvasesAhead = canvases.Count + prepared;
+        canvases.EnsureCapacity(canvasesAhead);
+        roots.EnsureCapacity(canvasesAhead);
+        sorting.EnsureCapacity(canvasesAhead);
+        drawList.Reserve(canvasesAhead);
+        if (building) return;
+        building = true;
+        bool own = UIStructure.pass == 0;
+        if (own) UIStructure.BeginPass();
+        try { tree.Measure(c.transform, builder); }
+        finally
+        {
+            if (own) UIStructure.EndPass();
+            building = false;
+        }
+    }
+
+    struct PrepareCount
+    {
+        public int nodes, groups, clips, selectables, watchers;
+    }
+
+    void Count(Transform t, Canvas top, ref PrepareCount count)
+    {
+        var go = t.gameObject;
+        if (go.destroyed) return;
+        bool graphic = false, rect = false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas nested when !ReferenceEquals(nested, top) && nested.overrideSorting:
+                    Prepare(nested);
+                    return;
+                case RectTransform: rect = true; break;
+                case Graphic: graphic = true; break;
+                case CanvasGroup: count.groups++; break;
+                case Mask or RectMask2D: count.clips++; break;
+                case Selectable: count.selectables++; break;
+                case ILayoutWatcher: count.watchers++; break;
+            }
+        }
+        if (graphic && rect) count.nodes++;
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) Count(kids[i], top, ref count);
+    }
+
     // Hit testing -------------------------------------------------------------------------------------------
 
     /// <summary>The topmost hit graphic under a window pixel (y up), by canvas order then sibling order.</summary>
@@ -347,6 +417,58 @@ internal sealed class CanvasTree
         if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         nodes[nodeCount++] = new Node { graphic = g, rt = rt, group = group, clip = clip, visible = visible, transformVersion = -1, rectVersion = -1 };
         g.batchCanvas = canvas;
+    }
+
+    /// <summary>Room for a tree of this size (groups copied from outer canvases come on top, hence the spare).</summary>
+    internal void Reserve(int nodeRoom, int groupRoom, int clipRoom)
+    {
+        if (nodes.Length < nodeRoom) Array.Resize(ref nodes, nodeRoom);
+        if (groups.Length < groupRoom + 4) Array.Resize(ref groups, groupRoom + 4);
+        if (clips.Length < clipRoom) Array.Resize(ref clips, clipRoom);
+    }
+
+    /// <summary>
+    /// Runs every graphic under <paramref name="root"/>, on or off, through the builder into the batch, so the batch
+    /// has room for all of it (and half as much again, for texts that grow), then leaves the batch empty for the
+    /// first real build.
+    /// </summary>
+    internal void Measure(Transform root, UIMeshBuilder builder)
+    {
+        batch.Clear();
+        builder.Begin(batch);
+        MeasureUnder(root, builder, true);
+        int vertices = batch.vertexCount, commands = batch.commandCount;
+        batch.Clear();
+        batch.EnsureVertices(vertices + vertices / 2);
+        batch.EnsureCommands(commands + commands / 2);
+        paintDirty = true;
+    }
+
+    void MeasureUnder(Transform t, UIMeshBuilder builder, bool top)
+    {
+        var go = t.gameObject;
+        if (go.destroyed) return;
+        var comps = go.components;
+        Graphic? graphic = null;
+        RectTransform? rt = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas nested when !top && nested.overrideSorting: return;   // prepared as its own tree
+                case RectTransform r: rt = r; break;
+                case Graphic g when !g.destroyed: graphic ??= g; break;
+            }
+        }
+        if (graphic != null && rt != null)
+        {
+            rt.Ensure();
+            builder.BeginGraphic(graphic, rt.transform.localToWorldMatrix, 1f, false, default);
+            try { graphic.OnPopulateMesh(builder); }
+            catch (Exception ex) { Debug.LogException(ex, graphic); }
+        }
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) MeasureUnder(kids[i], builder, false);
     }
 
     internal int AddClip(RectTransform rt, int parent, Vector4 padding)

@@ -163,6 +163,20 @@ public class GameControllerTests : EngineTest
     }
 
     [Fact]
+    public void The_hud_is_found_as_the_game_starts_so_the_first_changes_of_view_allocate_nothing()
+    {
+        game.Initialize();
+        hud.calls.Capacity = 8;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.ChangeTelevisionView();
+        game.ChangePlayerMode();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(["hide", "show"], hud.calls);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_view_change_without_a_hud_is_reported_and_still_changes_the_view()
     {
         game.Initialize();

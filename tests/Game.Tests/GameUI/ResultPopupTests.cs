@@ -147,6 +147,52 @@ public class ResultPopupTests : GameUITest
     }
 
     [Fact]
+    public void A_loss_its_popup_a_watched_revive_and_the_way_back_allocate_only_each_paid_impressions_record()
+    {
+        analyticsScript.KeepInMemory = false;
+        attributionScript.KeepInMemory = false;
+        Boot();
+        BootHud();
+        int paid = 0;
+        max.Rewarded.OnAdRevenuePaidEvent += (_, _) => paid++;
+        max.MRec.OnAdRevenuePaidEvent += (_, _) => paid++;
+        var lose = Popup<LosePopup>();
+        void Round()
+        {
+            // Lost as the lose channel's listener would leave it (this controller has no popup channel to report on).
+            game.SetIsComplete(true);
+            game.ChangeTelevisionView();
+            ui.ShowLosePopup();
+            engine.Step(Step);
+            lose.Revive();
+            Wait(maxScript.RewardSeconds + 0.5);
+            CloseAd();
+            Wait(1);
+        }
+        Round();
+        long record = RecordSize();
+        int paidBefore = paid;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, paid - paidBefore);   // the medium rectangle and the rewarded ad, each round
+        Assert.Equal((paid - paidBefore) * record, allocated);
+        Assert.False(lose.gameObject.activeSelf);
+        Assert.Equal(["TutorialPopup", "GameMenuPopup", "GamePopup", "PlayerPopup"], Stack());
+    }
+
+    static long RecordSize()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var r = new Sdk.Attribution.AdRevenue("applovin_max_sdk");
+        long size = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(r);
+        return size;
+    }
+
+    [Fact]
     public void The_way_home_from_the_lose_popup_appears_after_three_seconds_of_real_time_even_when_frozen()
     {
         BootHud();

@@ -57,6 +57,37 @@ public class VariableTests : EngineTest
     }
 
     [Fact]
+    public void Saved_numbers_are_read_and_kept_without_allocating_and_read_back_the_same()
+    {
+        var level = Variable<IntegerVariable>("level", savable: true, raise: false, initial: 1);
+        var best = Variable<IntegerVariable>("best", savable: true, raise: false, initial: 0);
+        var flag = Variable<BooleanVariable>("flag", savable: true, raise: false, initial: false);
+        level.Value = 1;
+        best.Value = 0;
+        flag.Value = true;
+        int sum = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            // A win popup's reads and the unlock that follows: the same value again, and a new one now and then.
+            sum += level.Value;
+            level.Value = Math.Max(level.Value, 1 + i / 50);
+            best.Value = i % 7;
+            sum += best.Value + (flag.Value ? 1 : 0);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, level.Value);
+        Assert.Equal(199 % 7, GameData.Get("best", -1));
+        Assert.Equal(4L, GameData.Get<long>("level", -1));   // another type still converts
+        Assert.True(sum > 0);
+        // Outside the shared boxes a number is kept as it always was.
+        best.Value = 1 << 20;
+        Assert.Equal(1 << 20, best.Value);
+    }
+
+    [Fact]
     public void A_savable_value_survives_a_restart_once_saved_and_assets_with_one_id_share_it()
     {
         var first = Variable<FloatVariable>("sensitivity", true, false, 1f);

@@ -50,6 +50,36 @@ public class AudioClipTests : EngineTest
         Assert.Contains(log.Errors, e => e.Contains("nothing_here"));
     }
 
+    [Theory]
+    [InlineData(true)]    // the sound system was running when the clip was read (a map loaded mid-scene)
+    [InlineData(false)]   // the clip was read first, the sound system came with the scene
+    public void A_clip_read_from_a_file_is_on_the_device_before_it_first_plays(bool systemFirst)
+    {
+        WriteWav("Audio/step_hard.wav", 0.3);
+        if (systemFirst) engine.GetOrAddSystem<AudioSystem>();
+        var clip = AudioClip.Load("step_hard", dataDir)!;
+        if (!systemFirst)
+        {
+            Assert.Null(engine.FindSystem<AudioSystem>());
+            SceneManager.RegisterScene("Corridor", _ => engine.GetOrAddSystem<AudioSystem>());
+            SceneManager.LoadScene("Corridor");
+        }
+        Frame();
+        Assert.Single(Device.Calls, c => c.Kind == AudioCallKind.Load && c.Clip == "step_hard");
+        var feet = new GameObject("Feet").AddComponent<AudioSource>();
+        // Another sound first, so the recording device has made its own bookkeeping for a voice.
+        feet.PlayOneShot(AudioClip.CreateSilent("hush", 0.01f), 1f);
+        Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        feet.PlayOneShot(clip, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(Device.Calls, c => c.Kind == AudioCallKind.Load && c.Clip == "step_hard");
+        Assert.Contains(Device.Calls, c => c.Kind == AudioCallKind.Play && c.Clip == "step_hard");
+    }
+
     [Fact]
     public void A_file_that_is_not_a_wav_is_an_error_not_a_crash()
     {

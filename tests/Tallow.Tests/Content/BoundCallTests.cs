@@ -107,4 +107,48 @@ public class BoundCallTests : ContentTest
         Assert.Equal(["say:creak"], hinge.heard);
         Assert.Empty(template.transform.Find("Hinge")!.GetComponent<Probe>()!.heard);
     }
+
+    [Fact]
+    public void A_clone_is_bound_when_made_and_listeners_coming_and_going_cost_nothing()
+    {
+        var panel = new GameObject("Panel");
+        var relay = panel.AddComponent<Relay>();
+        var probe = panel.AddComponent<Probe>();
+        relay.onFire.AddPersistentCall(probe, "Ping");
+        relay.onFire.AddPersistentCall(probe, "Add", 2);
+        relay.onValue.AddPersistentCall(probe, "Add");
+        relay.onValue.AddPersistentCall(probe, "Add", 4);
+        int heard = 0;
+        Action listener = () => heard++;
+        Action<int> valueListener = v => heard += v;
+        // One round with each listener in place, so the lists have held the most they will hold.
+        relay.onFire.AddListener(listener);
+        relay.onValue.AddListener(valueListener);
+        relay.onFire.Invoke();
+        relay.onValue.Invoke(1);
+        relay.onFire.RemoveListener(listener);
+        relay.onValue.RemoveListener(valueListener);
+        var copy = Object.Instantiate(panel);
+        var copyRelay = copy.GetComponent<Relay>()!;
+        var copyProbe = copy.GetComponent<Probe>()!;
+        copyProbe.heard.Capacity = 64;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The copy's first calls (as a button's first click in a freshly loaded scene) and a listener switched
+        // on and off around each call (as a button's behaviour enabled with its popup).
+        for (int i = 0; i < 10; i++)
+        {
+            copyRelay.onFire.AddListener(listener);
+            copyRelay.onValue.AddListener(valueListener);
+            copyRelay.onFire.Invoke();
+            copyRelay.onValue.Invoke(3);
+            copyRelay.onFire.RemoveListener(listener);
+            copyRelay.onValue.RemoveListener(valueListener);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(10 * (2 + 3 + 4), copyProbe.total);
+        Assert.Equal(1 + 1 + 10 * (1 + 3), heard);
+    }
 }

@@ -247,4 +247,44 @@ public class ActivationAllocationTests : EngineTest
         for (int i = 0; i < 100; i++) { parent.SetActive(false); parent.SetActive(true); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Frames_that_resort_the_phases_and_fire_delayed_calls_allocate_nothing()
+    {
+        var parent = new GameObject("door");
+        var pingers = new List<Pinger>();
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new GameObject("part " + i);
+            child.transform.SetParent(parent.transform);
+            child.AddComponent<FixedCounter>();
+            pingers.Add(child.AddComponent<Pinger>());
+        }
+        // Two repeating calls come due in every frame, so they are put in order each time.
+        var caller = new GameObject("caller");
+        var a = caller.AddComponent<Pinger>();
+        var b = caller.AddComponent<Pinger>();
+        a.InvokeRepeating(nameof(Pinger.Ping), 0f, 0.001f);
+        b.InvokeRepeating(nameof(Pinger.Ping), 0f, 0.001f);
+        void Round()
+        {
+            // Each toggle leaves the phase lists to be sorted again.
+            parent.SetActive(false);
+            parent.SetActive(true);
+            Frame();
+        }
+        for (int i = 0; i < 4; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(104, a.count);
+        Assert.Equal(104, pingers[0].updates);
+    }
+}
+
+public class Pinger : Behaviour
+{
+    public int count, updates;
+    public void Ping() => count++;
+    protected override void Update() => updates++;
 }

@@ -61,4 +61,41 @@ public class StepAllocationTests : PhysicsTest
         Assert.True(zoneCounter.enters >= 2 && zoneCounter.exits >= 2, "the mover should have crossed the zone several times");
         Assert.True(bodyCounter.stays > 100, "the body should have been touching the floor");
     }
+
+    [Fact]
+    public void A_fresh_world_walked_into_new_cells_contacts_and_a_sliding_door_for_the_first_time_allocates_nothing()
+    {
+        Floor(size: 100f);
+        // A row of trigger zones along the walk, crates beside it: each zone a first contact, each cell a first visit.
+        var counters = new List<ReportCounter>();
+        for (int i = 0; i < 8; i++)
+        {
+            counters.Add(Box("Crate " + i, new Vector3(1.2f, 0.5f, i * 4f), Vector3.One).AddComponent<ReportCounter>());
+            counters.Add(Box("Zone " + i, new Vector3(0, 1f, i * 4f + 2f), new Vector3(3, 2, 1), trigger: true).AddComponent<ReportCounter>());
+        }
+        var door = Box("Door", new Vector3(-1.5f, 1f, 10f), new Vector3(1, 2, 0.2f));
+        var sensor = Box("Sensor", new Vector3(5f, 1f, 5f), Vector3.One, trigger: true);
+        var (body, _) = Capsule("Body", new Vector3(0, 1.01f, -2));
+        body.AddComponent<Walker>().planar = new Vector3(0, 0, 4f);
+        // One step builds the structure, as the scene's first frame does; the engine has switched an object off
+        // and on before (its own lists for that are made once).
+        sensor.SetActive(false);
+        sensor.SetActive(true);
+        Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++)
+        {
+            // A static collider slid by script (an elevator door) refiles itself too, and a sensor switched off and
+            // on now and then rebuilds the structure around them.
+            door.transform.position = new Vector3(-1.5f - i * 0.02f, 1f, 10f);
+            if (i % 50 == 25) sensor.SetActive(!sensor.activeSelf);
+            Steps(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(body.transform.position.Z > 28f, $"the body should have walked the row, it is at {body.transform.position}");
+        Assert.True(counters.Count(c => c.enters > 0) >= 8, "the body should have passed through every zone");
+    }
 }

@@ -58,4 +58,59 @@ public class AllocationTests : EngineTest
         Assert.Equal(60 * 100, updates - updatesBefore);
         Assert.True(callbacks > callbacksBefore);                // the sequences went round their callbacks
     }
+
+    [Fact]
+    public void A_kept_tween_rests_off_the_running_list_and_replays_from_fresh_start_values_without_allocating()
+    {
+        var box = new GameObject("box").transform;
+        int done = 0;
+        Action onDone = () => done++;
+        var press = Tweens.Sequence()
+            .Append(box.TweenScale(0.5f, 0.2f))
+            .Append(box.TweenScale(1f, 0.2f))
+            .SetAutoKill(false)
+            .OnComplete(onDone);
+        press.Stop();
+        const float dt = 0.05f;
+        Tweens.ManualUpdate(dt, dt);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.True(press.IsActive());
+        Assert.False(press.IsPlaying());
+
+        void Play()
+        {
+            press.Restart();
+            for (int i = 0; i < 10; i++) Tweens.ManualUpdate(dt, dt);
+        }
+        Play();
+        Assert.Equal((1, 0), (done, Tweens.ActiveCount));
+        box.localScale = new Vector3(3f);    // the next play starts from wherever the box is now
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        press.Restart();
+        for (int i = 0; i < 4; i++) Tweens.ManualUpdate(dt, dt);
+        float halfway = box.localScale.X;
+        for (int i = 0; i < 6; i++) Tweens.ManualUpdate(dt, dt);
+        for (int i = 0; i < 5; i++) Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.5f, halfway, 3);
+        Assert.Equal(7, done);
+        Assert.Equal(Vector3.One, box.localScale);
+
+        // Stopped mid-play: no callback; completing runs it and the tween still waits; a kill ends it for good.
+        press.Restart();
+        Tweens.ManualUpdate(dt, dt);
+        press.Stop();
+        for (int i = 0; i < 10; i++) Tweens.ManualUpdate(dt, dt);
+        Assert.Equal(7, done);
+        press.Restart();
+        press.Complete();
+        Assert.Equal((8, true), (done, press.IsActive()));
+        press.Kill();
+        press.Restart();
+        Tweens.ManualUpdate(dt, dt);
+        Assert.Equal((8, false, 0), (done, press.IsActive(), Tweens.ActiveCount));
+    }
 }

@@ -251,6 +251,65 @@ public class DrawListTests : UITest
     }
 }
 
+public class PreparedCanvasTests : UITest
+{
+    /// <summary>A hidden panel with its own place in the drawing order: forty pictures, labels and a masked list.</summary>
+    static Canvas HiddenPanel(Canvas screen, string name)
+    {
+        var rt = Box(name, screen, 100, 100, 1200, 800);
+        rt.gameObject.SetActive(false);
+        var panel = rt.gameObject.AddComponent<Canvas>();
+        panel.overrideSorting = true;
+        panel.sortingOrder = 5;
+        rt.gameObject.AddComponent<CanvasGroup>();
+        var list = Box("List", rt, 0, 0, 1200, 800);
+        list.gameObject.AddComponent<RectMask2D>();
+        for (int i = 0; i < 40; i++)
+        {
+            var row = Box("Row " + i, list, 0, i * 20, 1200, 20);
+            With<Image>(row);
+            // Some rows are off until the panel picks what to show: their draw data is counted all the same.
+            row.gameObject.SetActive(i % 3 != 0);
+            With<Text>(Box("Label", row, 10, 0, 400, 20)).text = "Row " + i;
+            row.gameObject.AddComponent<Button>();
+        }
+        return panel;
+    }
+
+    [Fact]
+    public void A_canvas_prepared_while_hidden_is_drawn_when_shown_without_allocating_even_with_every_row_on()
+    {
+        var screen = NewCanvas();
+        ImageBox("Backdrop", screen, 0, 0, 1920, 1080);
+        // The same panel once, shown and hidden, so everything the measurement runs through has run.
+        var first = HiddenPanel(screen, "First");
+        first.PrepareDrawData();
+        first.gameObject.SetActive(true);
+        Update();
+        first.gameObject.SetActive(false);
+        Update();
+
+        var panel = HiddenPanel(screen, "Panel");
+        panel.PrepareDrawData();
+        Assert.DoesNotContain(System.drawList.Batches.ToArray(), b => ReferenceEquals(b.canvas, panel));
+        // What is counted is the drawing: the tree, the batch and the pictures (the objects' own switching on is not the canvas's).
+        panel.gameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Update();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Every row switched on after the first show: the batch still has room.
+        foreach (Transform row in panel.transform.Find("List")!.children) row.gameObject.SetActive(true);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Update();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var batch = System.drawList.Batches.ToArray().Single(b => ReferenceEquals(b.canvas, panel));
+        Assert.Equal(40 * 6, batch.Vertices.Length);
+        Assert.Equal(80, batch.Commands.Length);
+    }
+}
+
 public class UiTweenTests : UITest
 {
     [Fact]

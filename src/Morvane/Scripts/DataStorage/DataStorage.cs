@@ -64,7 +64,34 @@ public class DataStorage
     public T Get<T>(string key, T defaultValue = default!)
         => data.TryGetValue(key, out var stored) ? To(stored, defaultValue) : defaultValue;
 
-    public void Set<T>(string key, T value) => data.Set(key, value);
+    public void Set<T>(string key, T value)
+    {
+        // The same value again (a chapter already unlocked) keeps its box rather than making a new one.
+        if (data.TryGetValue(key, out var stored) && stored is T old && stored.GetType() == typeof(T)
+            && EqualityComparer<T>.Default.Equals(old, value)) return;
+        if (typeof(T) == typeof(int) && SmallInts.Box(System.Runtime.CompilerServices.Unsafe.As<T, int>(ref value)) is { } box)
+        {
+            data.Set(key, box);
+            return;
+        }
+        data.Set(key, value);
+    }
+
+    /// <summary>Shared boxes of the small numbers saved most (levels, counts, switches), so storing one allocates nothing.</summary>
+    static class SmallInts
+    {
+        const int Min = -1, Max = 1024;
+        static readonly object[] boxes = Make();
+
+        static object[] Make()
+        {
+            var b = new object[Max - Min + 1];
+            for (int i = 0; i < b.Length; i++) b[i] = i + Min;
+            return b;
+        }
+
+        public static object? Box(int v) => v >= Min && v <= Max ? boxes[v - Min] : null;
+    }
 
     public void Load(IDataPersistent persistentData, bool root = false) => data.Load(persistentData, root);
 

@@ -62,6 +62,9 @@ public abstract class AbstractPersistentData<K, V> : IEnumerable<KeyValuePair<K,
     /// </summary>
     public static T To<T>(object? input, T defaultValue)
     {
+        // Already of the type asked for (a variable read every time a screen shows): the general conversion would
+        // hand back a new box of the same value.
+        if (input is T same && input.GetType() == typeof(T)) return same;
         if (typeof(T).IsEnum)
         {
             int number = To(input, 0);

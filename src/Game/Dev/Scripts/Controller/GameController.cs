@@ -95,12 +95,16 @@ public class GameController : MonoSingleton<GameController>
         isPlaying = true;
         currentView = ViewType.Player;
         Time.timeScale = 1f;
+        // Found while the scene starts (quietly: a scene may have none), not at the first change of view mid-game.
+        if (!(hud is Object known && known)) hud = FindObjectOfType<IPlayerModeHud>();
         ReloadGame();
     }
 
     public void StartGame()
     {
         Time.timeScale = 1f;
+        // Found while the scene starts (quietly: a scene may have none), not at the first change of view mid-game.
+        if (!(hud is Object known && known)) hud = FindObjectOfType<IPlayerModeHud>();
         ReloadGame();
     }
 

@@ -31,6 +31,13 @@ public class AdMgr : MonoBehaviour
     Action? _onRewardFail;
     Action<AdInfo>? _onRevenuePaid;
 
+    // What the request that is on screen asked to run when it ends, called through delegates made once.
+    Action? _interDone, _openAdDone;
+    Action? _interEnded, _openAdEnded;
+
+    // The impression event's parameters, refilled for each paid ad (the service reads them and keeps none).
+    readonly Parameter[] _impression = new Parameter[6];
+
     static AdMgr? m_Instance;
 
     static AdMgr() => Engine.ResetStatics += () => m_Instance = null;
@@ -60,6 +67,11 @@ public class AdMgr : MonoBehaviour
     public void OnInit(Action? callBack)
     {
         _onRevenuePaid += OnRevenuePaid;
+        // The services a paid ad reports to are made now, their logs opened, not at the first impression mid-game.
+        _ = SdkServices.Attribution;
+        _ = SdkServices.Analytics;
+        _interEnded ??= InterEnded;
+        _openAdEnded ??= OpenAdEnded;
         var config = AdConfig.Load();
         if (!config) return;
         _timeDelayAds = config!.AdDelay;
@@ -95,11 +107,8 @@ public class AdMgr : MonoBehaviour
         }
         if (_ad.IsInterReady())
         {
-            _onInter = () =>
-            {
-                Run(onShowAdCompleted);
-                _timeShowAd = Time.time;
-            };
+            _interDone = onShowAdCompleted;
+            _onInter = _interEnded ??= InterEnded;
             root.isShowAoA = false;
             _ad.OnShowInter();
             return;
@@ -181,11 +190,8 @@ public class AdMgr : MonoBehaviour
         }
         if (_ad.IsAppOpenAdsReady() && !FullscreenAdShowing)
         {
-            _onOpenAd = () =>
-            {
-                Run(onHiddentAppOpenAds);
-                _timeShowAd = Time.time;
-            };
+            _openAdDone = onHiddentAppOpenAds;
+            _onOpenAd = _openAdEnded ??= OpenAdEnded;
             _ad.OnShowAppOpenAds();
             return;
         }
@@ -204,6 +210,18 @@ public class AdMgr : MonoBehaviour
 
     void OnAppOpen() => _onOpenAd?.Invoke();
     void OnInter() => _onInter?.Invoke();
+
+    void InterEnded()
+    {
+        Run(_interDone);
+        _timeShowAd = Time.time;
+    }
+
+    void OpenAdEnded()
+    {
+        Run(_openAdDone);
+        _timeShowAd = Time.time;
+    }
     void OnRewardSuccess() => EndReward(_onRewardSuccess);
     void OnRewardFail() => EndReward(_onRewardFail);
 
@@ -226,13 +244,14 @@ public class AdMgr : MonoBehaviour
         catch (Exception e) { Debug.LogError("Ad revenue could not be reported for attribution: " + e.Message); }
         try
         {
-            SdkServices.Analytics.LogEvent("ad_impression",
-                new Parameter("ad_platform", "Applovin"),
-                new Parameter("ad_source", info.NetworkName),
-                new Parameter("ad_unit_name", info.AdUnitIdentifier),
-                new Parameter("ad_format", info.AdFormat),
-                new Parameter("value", info.Revenue),
-                new Parameter("currency", "USD"));
+            var p = _impression;
+            p[0] = new Parameter("ad_platform", "Applovin");
+            p[1] = new Parameter("ad_source", info.NetworkName);
+            p[2] = new Parameter("ad_unit_name", info.AdUnitIdentifier);
+            p[3] = new Parameter("ad_format", info.AdFormat);
+            p[4] = new Parameter("value", info.Revenue);
+            p[5] = new Parameter("currency", "USD");
+            SdkServices.Analytics.LogEvent("ad_impression", p);
         }
         catch (Exception e) { Debug.LogError("Ad impression could not be reported to analytics: " + e.Message); }
     }

@@ -40,8 +40,32 @@ public class UtilGame
     static ISecurePrefs Prefs => SdkServices.SecurePrefs;
     static string Identifier => Application.identifier;
 
-    static string DataKey(string key, string child) => key + "_" + child + "_" + Identifier;
-    static string ShortKey(string key) => key + "_none_" + Identifier;
+    // Keys are read on the way to every ad (whether ads are on, or removed): each is written once per identifier.
+    static readonly Dictionary<(string key, string child), string> dataKeys = new();
+    static readonly Dictionary<string, string> shortKeys = new(StringComparer.Ordinal);
+    static string keysFor = "";
+
+    static string DataKey(string key, string child)
+    {
+        var id = Identifier;
+        lock (dataKeys)
+        {
+            if (!ReferenceEquals(keysFor, id) && keysFor != id) { dataKeys.Clear(); shortKeys.Clear(); keysFor = id; }
+            if (!dataKeys.TryGetValue((key, child), out var k)) dataKeys[(key, child)] = k = key + "_" + child + "_" + id;
+            return k;
+        }
+    }
+
+    static string ShortKey(string key)
+    {
+        var id = Identifier;
+        lock (dataKeys)
+        {
+            if (!ReferenceEquals(keysFor, id) && keysFor != id) { dataKeys.Clear(); shortKeys.Clear(); keysFor = id; }
+            if (!shortKeys.TryGetValue(key, out var k)) shortKeys[key] = k = key + "_none_" + id;
+            return k;
+        }
+    }
 
     // Data form ------------------------------------------------------------------------------
 

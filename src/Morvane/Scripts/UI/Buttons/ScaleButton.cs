@@ -10,6 +10,7 @@ namespace Morvane.UI.Buttons;
 /// <summary>
 /// A press that shrinks the button and lets it spring back before the click is delivered (0.25 s after the tap,
 /// on unscaled time). Taps during a press are ignored; disabling drops a running press and its click.
+/// The press animation is made once (see <see cref="Prepare"/>) and replayed, so a tap allocates nothing.
 /// </summary>
 public class ScaleButton : BaseMono
 {
@@ -23,14 +24,20 @@ public class ScaleButton : BaseMono
     public Vector3 originScale = Vector3.One;
     bool isClick;
 
-    Action? press;
+    Action? press, click;
+    Sequence? pressAnim;
+    // What the kept animation was made for: another setting makes it again.
+    Vector3 madeFor;
+    float madeScale;
+    Ease madeEase;
 
     internal bool Pressing => isClick;
 
     public override void DoEnable()
     {
         base.DoEnable();
-        if (button) button!.onClick.AddListener(press ??= Press);
+        Prepare();
+        if (button) button!.onClick.AddListener(press!);
         isClick = false;
     }
 
@@ -38,23 +45,40 @@ public class ScaleButton : BaseMono
     {
         base.DoDisable();
         if (button && press is not null) button!.onClick.RemoveListener(press);
+        // A press under way stops where it is, its click dropped; the kept animation waits for the next tap.
+        pressAnim?.Stop();
         Tweens.Kill(this);
         // Switched off mid-press, it comes back at rest.
         transform.localScale = originScale;
         isClick = false;
     }
 
+    /// <summary>Makes the press animation and the listener now (a popup does it for its buttons while it loads).</summary>
+    public void Prepare()
+    {
+        press ??= Press;
+        click ??= Click;
+        if (pressAnim is not null && pressAnim.IsActive() && madeFor == originScale && madeScale == scale && madeEase == ease) return;
+        if (pressAnim is not null) pressAnim.Kill();
+        var t = transform;
+        // Targeted at the transform, not at this button: Tweens.Kill(button) elsewhere leaves the kept one alone.
+        pressAnim = Tweens.Sequence()
+            .Append(t.TweenScale(originScale * scale, 0.15f).SetEase(ease))
+            .Append(t.TweenScale(originScale, 0.1f).SetEase(ease))
+            .SetUpdate(true).SetTarget(t).SetAutoKill(false)
+            .OnComplete(click);
+        pressAnim.Stop();
+        madeFor = originScale;
+        madeScale = scale;
+        madeEase = ease;
+    }
+
     void Press()
     {
         if (isClick) return;
         isClick = true;
-        Tweens.Kill(this);
-        var t = transform;
-        Tweens.Sequence()
-            .Append(t.TweenScale(originScale * scale, 0.15f).SetEase(ease).SetUpdate(true).SetTarget(this))
-            .Append(t.TweenScale(originScale, 0.1f).SetEase(ease).SetUpdate(true).SetTarget(this))
-            .SetUpdate(true).SetTarget(this)
-            .OnComplete(Click);
+        Prepare();
+        pressAnim!.Restart();
     }
 
     void Click()

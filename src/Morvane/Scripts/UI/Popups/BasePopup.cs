@@ -22,6 +22,20 @@ public class BasePopup : BaseMono
 
     public BasePopupController? Controller { get; private set; }
 
+    // The four animations are made once and replayed, so showing and hiding a popup allocates nothing.
+    enum Then { Shown, Resumed, Dismissed, Paused }
+    Tweener<float>? fadeIn, fadeOut;
+    Tweener<Vector3>? growIn, shrinkOut;
+    Action? showDone, hideDone;
+    Then afterShow, afterHide;
+    float madeDuration;
+    Ease madeEase;
+    Transform? madeContent;
+    CanvasGroup? madeGroup;
+
+    /// <summary>The popup's place in its controller's stack, kept so moving it there allocates nothing.</summary>
+    internal LinkedListNode<BasePopup>? StackNode { get; private set; }
+
     internal Canvas? PopupCanvas => canvas;
     internal CanvasGroup? FadeGroup => fadeGroup;
 
@@ -31,6 +45,7 @@ public class BasePopup : BaseMono
         canvas = GetComponent<Canvas>();
         fadeGroup = GetComponent<CanvasGroup>();
         Controller = c;
+        StackNode ??= new LinkedListNode<BasePopup>(this);
         if (!HasParts()) return;
         // The stack position is the drawing order; a canvas inside the controller's only draws in its own place with this.
         canvas!.overrideSorting = true;
@@ -45,6 +60,10 @@ public class BasePopup : BaseMono
             animatedGroup = group.transform;
         }
         animatedGroup!.localScale = Vector3.Zero;
+        // Whatever a first show would make is made now, while the scene loads.
+        MakeAnimations(fadeGroup!, animatedGroup!);
+        foreach (var b in GetComponentsInChildren<Morvane.UI.Buttons.ScaleButton>(true)) b.Prepare();
+        canvas!.PrepareDrawData();
         AfterInstantiate();
     }
 
@@ -67,29 +86,25 @@ public class BasePopup : BaseMono
     public void Show(bool animated, object? data = null)
     {
         BeforeShow(data);
-        ShowAnim(animated, AfterShown);
+        ShowAnim(animated, Then.Shown);
     }
 
     public void Resume(bool animated)
     {
         BeforeResume();
-        ShowAnim(animated, AfterResumed);
+        ShowAnim(animated, Then.Resumed);
     }
 
     public void Dismiss(bool animated)
     {
         BeforeDismiss();
-        HideAnim(animated, () =>
-        {
-            gameObject.SetActive(false);
-            AfterDismissed();
-        });
+        HideAnim(animated, Then.Dismissed);
     }
 
     public void Pause(bool animated)
     {
         BeforePause();
-        HideAnim(animated, AfterPaused);
+        HideAnim(animated, Then.Paused);
     }
 
     public void SetOrder(int order)
@@ -124,52 +139,104 @@ public class BasePopup : BaseMono
 
     // Animations --------------------------------------------------------------------------------------
 
-    void ShowAnim(bool animated, Action onCompleted)
+    void ShowAnim(bool animated, Then then)
     {
         // A dismiss still running finishes now (object off, its after-hook), before this show goes on.
-        Tweens.Kill(this, true);
+        FinishRunning();
         if (!HasParts()) return;
         var group = fadeGroup!;
         group.interactable = false;
         gameObject.SetActive(true);
         var content = AnimatedGroup();
+        afterShow = then;
         if (!animated)
         {
-            Shown(group, content);
-            onCompleted();
+            ShowDone();
             return;
         }
-        group.TweenAlpha(1f, duration).SetUpdate(true).SetTarget(this);
-        Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.One, duration)
-            .SetEase(ease).SetUpdate(true).SetTarget(this)
-            .OnComplete(() =>
-            {
-                Shown(group, content);
-                onCompleted();
-            });
+        MakeAnimations(group, content);
+        fadeIn!.Restart();
+        growIn!.Restart();
     }
 
-    void HideAnim(bool animated, Action onCompleted)
+    void HideAnim(bool animated, Then then)
     {
-        Tweens.Kill(this, true);
+        FinishRunning();
         if (!HasParts()) return;
         var group = fadeGroup!;
         group.interactable = false;
         var content = AnimatedGroup();
+        afterHide = then;
         if (!animated)
         {
-            Hidden(group, content);
-            onCompleted();
+            HideDone();
             return;
         }
-        group.TweenAlpha(0f, duration * 0.5f).SetUpdate(true).SetTarget(this);
-        Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.Zero, duration)
-            .SetUpdate(true).SetTarget(this)
-            .OnComplete(() =>
-            {
-                Hidden(group, content);
-                onCompleted();
-            });
+        MakeAnimations(group, content);
+        fadeOut!.Restart();
+        shrinkOut!.Restart();
+    }
+
+    void ShowDone()
+    {
+        Shown(fadeGroup!, AnimatedGroup());
+        if (afterShow == Then.Resumed) AfterResumed();
+        else AfterShown();
+    }
+
+    void HideDone()
+    {
+        Hidden(fadeGroup!, AnimatedGroup());
+        if (afterHide == Then.Dismissed)
+        {
+            gameObject.SetActive(false);
+            AfterDismissed();
+        }
+        else AfterPaused();
+    }
+
+    /// <summary>Completes the animation under way (its after-hook runs), then anything else tied to this popup.</summary>
+    void FinishRunning()
+    {
+        if (growIn is not null && growIn.IsPlaying()) { fadeIn!.Complete(); growIn.Complete(); }
+        if (shrinkOut is not null && shrinkOut.IsPlaying()) { fadeOut!.Complete(); shrinkOut.Complete(); }
+        Tweens.Kill(this, true);
+    }
+
+    /// <summary>The kept show and hide animations, made again only when one was killed or a setting changed.</summary>
+    void MakeAnimations(CanvasGroup group, Transform content)
+    {
+        if (fadeIn is not null && fadeIn.IsActive() && growIn!.IsActive() && fadeOut!.IsActive() && shrinkOut!.IsActive()
+            && madeDuration == duration && madeEase == ease && ReferenceEquals(madeContent, content) && ReferenceEquals(madeGroup, group)) return;
+        BuildAnimations(group, content);
+    }
+
+    // Apart from the check above: the closures' captured content would otherwise be allocated on every call.
+    void BuildAnimations(CanvasGroup group, Transform content)
+    {
+        fadeIn?.Kill();
+        growIn?.Kill();
+        fadeOut?.Kill();
+        shrinkOut?.Kill();
+        showDone ??= ShowDone;
+        hideDone ??= HideDone;
+        fadeIn = Keep(group.TweenAlpha(1f, duration));
+        growIn = Keep(Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.One, duration).SetEase(ease));
+        growIn.OnComplete(showDone);
+        fadeOut = Keep(group.TweenAlpha(0f, duration * 0.5f));
+        shrinkOut = Keep(Tweens.To(() => content.localScale, s => content.localScale = s, Vector3.Zero, duration));
+        shrinkOut.OnComplete(hideDone);
+        madeDuration = duration;
+        madeEase = ease;
+        madeContent = content;
+        madeGroup = group;
+    }
+
+    Tweener<T> Keep<T>(Tweener<T> t) where T : struct
+    {
+        t.SetUpdate(true).SetTarget(this).SetAutoKill(false);
+        t.Stop();
+        return t;
     }
 
     // A popup shown before its controller registered it still has something to scale: its own transform.

@@ -189,16 +189,26 @@ public class BasePopupController : BaseMono
 
     // The stack ---------------------------------------------------------------------------------------
 
+    // Each popup brings its own node, so the stack moves without allocating; one shown before it was
+    // registered gets a node from the list.
     void AddLast(BasePopup popup)
     {
-        popups.Remove(popup);
-        popups.AddLast(popup);
+        var node = popup.StackNode;
+        if (node is not null && ReferenceEquals(node.List, popups)) popups.Remove(node);
+        else popups.Remove(popup);
+        if (node is not null && node.List is null) popups.AddLast(node);
+        else popups.AddLast(popup);
         Reorder();
     }
 
     bool Remove(BasePopup popup)
     {
-        if (!popups.Remove(popup)) return false;
+        var node = popup.StackNode;
+        if (node is null || !ReferenceEquals(node.List, popups))
+        {
+            if (!popups.Remove(popup)) return false;
+        }
+        else popups.Remove(node);
         Reorder();
         return true;
     }

@@ -26,7 +26,14 @@ public class CountdownButton : BaseMono
 
     public bool IsCountingDown => button && !button!.interactable;
 
-    protected override void Start() => button = GetComponent<Button>();
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        // Made before the first tap, which then allocates nothing.
+        onRewarded ??= OnRewarded;
+        writeFill ??= WriteFill;
+        onCountdownDone ??= CountdownDone;
+    }
 
     public void StartCountdown()
     {

@@ -40,6 +40,9 @@ public class DirectionPopup : BasePopup
     // Something above it closed: it is open again, so the game is frozen again.
     protected override void BeforeResume() => Time.timeScale = 0f;
 
+    // Made while the scene loads, so the first offer mid-game allocates nothing.
+    protected override void AfterInstantiate() => onRewarded ??= Show;
+
     protected override void BeforeDismiss()
     {
         Time.timeScale = 1f;

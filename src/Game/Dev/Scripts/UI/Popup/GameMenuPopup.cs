@@ -37,6 +37,9 @@ public class GameMenuPopup : BasePopup
 
     protected override void OnDestroy() => SingleInstance<GameMenuPopup>.Release(this);
 
+    // Made while the scene loads, so the first offer mid-game allocates nothing.
+    protected override void AfterInstantiate() => onHintGranted ??= GrantHint;
+
     protected override void Start()
     {
         SetActive(hintButton, false);

@@ -28,6 +28,26 @@ public class LosePopup : BasePopup
     bool leaving;
     Action? showHome;
     Action? onRevived;
+    // The wait for the way home, made once and restarted by every loss.
+    Tween? homeDelay;
+
+    // Made while the scene loads: the first loss and the first tap on Revive allocate nothing.
+    protected override void AfterInstantiate()
+    {
+        onRevived ??= OnRevived;
+        HomeDelay();
+    }
+
+    Tween? HomeDelay()
+    {
+        if (!backHomeButton) return null;
+        if (homeDelay is not null && homeDelay.IsActive()) return homeDelay;
+        showHome ??= ShowHomeButton;
+        // Tied to the button: it dies with the scene.
+        homeDelay = Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(backHomeButton).SetAutoKill(false);
+        homeDelay.Stop();
+        return homeDelay;
+    }
 
     protected override void BeforeShow(object? data = null)
     {
@@ -36,10 +56,11 @@ public class LosePopup : BasePopup
         {
             var button = backHomeButton!;
             button.SetActive(false);
-            showHome ??= ShowHomeButton;
-            // Tied to the button: a second loss restarts the wait, and it dies with the scene.
+            // A second loss restarts the wait; anything else tied to the button goes.
+            var wait = HomeDelay()!;
+            wait.Stop();
             Tweens.Kill(button);
-            Tweens.DelayedCall(HomeButtonDelay, showHome, unscaled: true).SetTarget(button);
+            wait.Restart();
         }
         else MissingReference.Report(this, nameof(backHomeButton));
         Ads.ShowMediumRect(true);
