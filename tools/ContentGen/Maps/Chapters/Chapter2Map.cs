@@ -99,15 +99,16 @@ public static partial class Chapter2Map
         Stage6(root, pumps, longBelt, beltGate, parts, points);
         Stage7(root, presses, lobby, files, parts, points);
 
-        // Where each stage begins: just before its checkpoint, facing the way on (stage 6: by the button).
+        // Where each stage begins: in its checkpoint, facing the way on, so a continued run hears the stage's panel at
+        // once (stage 6, which has none: by the button, which says its own).
         var starts = root.Child("Stage Starts");
         var stageStarts = new MapObject?[7];
-        stageStarts[1] = starts.StageStart("Stage 2", new Vector3(0f, 0f, 4.1f), 0f);
-        stageStarts[2] = starts.StageStart("Stage 3", new Vector3(0f, 0f, 17.4f), 0f);
-        stageStarts[3] = starts.StageStart("Stage 4", new Vector3(5.1f, 0f, 23f), 90f);
-        stageStarts[4] = starts.StageStart("Stage 5", new Vector3(15f, 0f, 27.7f), 0f);
+        stageStarts[1] = starts.StageStart("Stage 2", new Vector3(0f, 0f, 4.8f), 0f);
+        stageStarts[2] = starts.StageStart("Stage 3", new Vector3(0f, 0f, 18.8f), 0f);
+        stageStarts[3] = starts.StageStart("Stage 4", new Vector3(6.2f, 0f, 23f), 90f);
+        stageStarts[4] = starts.StageStart("Stage 5", new Vector3(15f, 0f, 28.8f), 0f);
         stageStarts[5] = starts.StageStart("Stage 6", new Vector3(18.6f, 0f, 55.6f), 90f);
-        stageStarts[6] = starts.StageStart("Stage 7", new Vector3(35.35f, 0f, 57f), 90f);
+        stageStarts[6] = starts.StageStart("Stage 7", new Vector3(35.7f, 0f, 57f), 90f);
         for (int i = 1; i < stageStarts.Length; i++) parts[$"Stage {i + 1} Start"] = stageStarts[i]!;
         var setup = root.MapSetup(typeof(SetupMap2), stageStarts)
             .Set(nameof(SetupMap2.conveyorStage5), pushBelt.RefTo<ConveyorBeltCollision>())

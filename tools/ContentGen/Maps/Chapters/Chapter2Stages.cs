@@ -110,7 +110,7 @@ public static partial class Chapter2Map
     static void Stage4(MapObject root, Room corridor, Room hall, Dictionary<string, MapObject> parts, Dictionary<string, Vector3> points)
     {
         parts["Checkpoint 4"] = corridor.Group.Checkpoint("Checkpoint 4", new Vector3(6.2f, 0f, 23f), new Vector3(0.6f, 2.4f, 2.3f), 4, PanelCans, haveDirection: true);
-        root.Lamp("Lamp Valve Corridor", corridor.UnderCeiling(0f, 0f, 0.45f), LampStyle.Dying(29) with { Intensity = 1f });
+        root.Lamp("Lamp Valve Corridor", corridor.UnderCeiling(0f, 0f, 0.45f), LampStyle.Warm(29) with { Intensity = 1.2f, Range = 5f, Flicker = 0.55f, Dropout = 0.15f });
 
         var g = hall.Group;
         // The pipe that burst and came down across the hall: knee-high, jumped over to reach the east end.
@@ -149,7 +149,7 @@ public static partial class Chapter2Map
         hall.WallSign("Arrow Sign", Side.North, -2.2f, 1.7f, "Textures/Signs/arrow.png", new Vector2(0.45f, 0.45f));
         hall.WallSign("Fuel Sign", Side.West, 3.2f, 1.7f, "Textures/Signs/pumps_need_fuel.png", new Vector2(0.6f, 0.6f));
         g.RustyWater("Water", hall.Floor(0f, 0f), new Vector2(11.6f, 9.6f));
-        root.Lamp("Lamp Valve Hall", hall.UnderCeiling(-1.5f, 0.5f), LampStyle.Warm(31) with { Intensity = 1.7f, Range = 8.5f, Flicker = 0.3f, Dropout = 0.06f });
+        root.Lamp("Lamp Valve Hall", hall.UnderCeiling(-1.5f, 0.5f), LampStyle.Warm(31) with { Intensity = 2.1f, Range = 10f, Flicker = 0.3f, Dropout = 0.06f });
         root.Lamp("Lamp Valve Hall East", hall.UnderCeiling(4.6f, -2f, 0.7f), LampStyle.Red(37) with { Intensity = 0.9f, Range = 4.5f });
         g.Arrows("Arrows Stage 4", 4, [new(10f, 0f, 23f), new(16.4f, 0f, 21.5f), new(19.4f, 0f, 21.2f), new(16.4f, 0f, 24.5f), new(15f, 0f, 27.4f)]);
         points["Pipe Jump From"] = new Vector3(PipeWestFace - 0.95f, 0f, 21.5f);
@@ -196,7 +196,8 @@ public static partial class Chapter2Map
         var g = tv.Group;
         tv.WallSign("Danger Sign", Side.East, -3.9f, 2.3f, "Textures/Signs/danger.png", new Vector2(0.5f, 0.5f));
         g.Pipe("Pipe", tv.At(-4.7f, 3f, -4.6f), tv.At(4.7f, 3f, -4.6f), 0.06f, Palette.PaintedSteel);
-        root.Lamp("Lamp Television", tv.UnderCeiling(-1.2f, 0.3f), LampStyle.Warm(43) with { Intensity = 1.5f, Range = 7f, Flicker = 0.5f, Dropout = 0.14f });
+        root.Lamp("Lamp Television", tv.UnderCeiling(-1.2f, 0.3f), LampStyle.Warm(43) with { Intensity = 2f, Range = 9f, Flicker = 0.45f, Dropout = 0.1f });
+        root.Lamp("Lamp Television South", tv.UnderCeiling(0.5f, -3.2f), LampStyle.Dying(45) with { Intensity = 1.1f, Range = 5.5f });
         root.Lamp("Lamp Television East", tv.UnderCeiling(3f, 2.5f), LampStyle.Dying(47) with { Intensity = 1f, Range = 5f });
         g.Arrows("Arrows Stage 5", 5, [new(13.9f, 0f, 37f), new(17.4f, 0f, 39.6f), new(15f, 0f, 41.3f), new(15f, 0f, 45f), new(15f, 0f, 48.8f)]);
         points["Console Front"] = tv.Floor(-1.3f, 0f);
@@ -256,8 +257,8 @@ public static partial class Chapter2Map
         }
         g.WarningLamp("Warning Light West", new Vector3(FirstPressX + PressPitch * 0.5f, 4f, 57f), 5f, 1.8f);
         g.WarningLamp("Warning Light East", new Vector3(FirstPressX + PressPitch * 1.5f, 4f, 57f), 5f, 1.8f);
-        hall.WallSign("Danger Sign", Side.North, -4.6f, 1.6f, "Textures/Signs/danger.png", new Vector2(0.55f, 0.55f));
-        hall.WallSign("Warning Sign", Side.South, -4.6f, 1.6f, "Textures/Signs/warning.png", new Vector2(0.5f, 0.5f));
+        hall.WallSign("Danger Sign", Side.North, -3.4f, 1.8f, "Textures/Signs/danger.png", new Vector2(0.4f, 0.4f));
+        hall.WallSign("Warning Sign", Side.South, -3.4f, 1.8f, "Textures/Signs/warning.png", new Vector2(0.36f, 0.36f));
         root.Lamp("Lamp Press Hall West", hall.UnderCeiling(-5.2f, 0f, 0.5f), LampStyle.Warm(71) with { Intensity = 1.5f, Range = 7f });
         root.Lamp("Lamp Press Hall East", hall.UnderCeiling(4.9f, 0f, 0.5f), LampStyle.Warm(73) with { Intensity = 1.4f, Range = 6.5f, Flicker = 0.45f, Dropout = 0.1f });
         g.Arrows("Arrows Stage 7", 7, [new(36.3f, 0f, 57f), new(40f, 0f, 57f), new(43f, 0f, 57f), new(46f, 0f, 57f), new(49.6f, 0f, 57f)]);

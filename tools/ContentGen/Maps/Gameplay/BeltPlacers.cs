@@ -29,9 +29,10 @@ public static class BeltPlacers
 
     /// <summary>
     /// The texture speed the belt script scrolls by (a tenth of it per second, in repeats) that moves the cleats at
-    /// <paramref name="speed"/> metres a second along the belt's +Z.
+    /// <paramref name="speed"/> metres a second along the belt's +Z. The script lowers the offset for a positive speed,
+    /// which moves a box's top picture towards its -Z: hence the sign.
     /// </summary>
-    static float ScrollFor(float speed) => speed * 10f / MetresPerRepeat;
+    static float ScrollFor(float speed) => -speed * 10f / MetresPerRepeat;
 
     /// <summary>
     /// A belt from floor point <paramref name="from"/> to <paramref name="to"/>, <paramref name="width"/> wide, whose top
