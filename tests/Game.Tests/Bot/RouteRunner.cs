@@ -23,10 +23,13 @@ public sealed class RouteRunner(PlayerBot bot, Route route)
     /// <summary>Runs the steps from stage <paramref name="stage"/> on, as a run continued at that stage plays them.</summary>
     public void RunFromStage(int stage) => RunFrom(route.StageStart(stage));
 
-    void RunFrom(int first)
+    void RunFrom(int first) => RunSteps(first, route.Steps.Count);
+
+    /// <summary>Runs the steps from index <paramref name="first"/> up to, not including, <paramref name="end"/>.</summary>
+    public void RunSteps(int first, int end)
     {
-        using var _ = bot.Begin($"route '{route.Map}'{(first > 0 ? $" from step {first + 1}" : "")}");
-        for (int i = first; i < route.Steps.Count; i++)
+        using var _ = bot.Begin($"route '{route.Map}'{(first > 0 || end < route.Steps.Count ? $" steps {first + 1} to {end}" : "")}");
+        for (int i = first; i < end; i++)
         {
             var step = route.Steps[i];
             using var __ = bot.Begin($"step {i + 1} {step}");

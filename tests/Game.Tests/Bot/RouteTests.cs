@@ -20,6 +20,23 @@ public sealed class RouteTests
         Assert.Equal(route.ToJson(), again.ToJson());
     }
 
+    [Fact]
+    public void The_generated_chapter_1_route_reads_and_begins_each_stage_once_in_order()
+    {
+        var route = Route.Load(ChapterBotTests.GeneratedRoutePath("Chapter1.route.json"));
+
+        Assert.Equal("Chapter 1", route.Map);
+        Assert.Equal(1, route.Chapter);
+        Assert.Equal(Enumerable.Range(1, 8), route.Steps.Where(s => s.Stage is not null).Select(s => s.Stage!.Value));
+        Assert.Equal(0, route.StageStart(1));
+        Assert.Equal("elevator", route.Steps[^1].Kind);
+        // Every puzzle of the chapter is on the way.
+        foreach (var kind in new[] { "use", "camera", "password", "pipe", "jump", "tv", "run", "ride", "dismiss" })
+            Assert.Contains(route.Steps, s => s.Kind == kind);
+        Assert.Throws<InvalidDataException>(() => route.StageStart(9));
+        Assert.Equal(route.ToJson(), Route.Parse(route.ToJson(), "written back").ToJson());
+    }
+
     [Theory]
     [InlineData("""{ "kind": "fly" }""", "step 1 (fly): unknown kind")]
     [InlineData("""{ "kind": "walk" }""", "step 1 (walk): needs \"to\"")]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dev.Scripts.Controller;
 using Dev.Scripts.UI.Popup;
+using Game.Tests.Bot;
 using Morvane.Variables;
 using Sdk;
 using Tallow;
@@ -15,8 +16,8 @@ using PlayerBody = Dev.Scripts.GamePlay.Player;
 namespace Game.Tests.EndToEnd;
 
 /// <summary>
-/// The whole road through the real content: launch, home, chapter 1, a trap, a revive bought with a rewarded ad,
-/// the elevator, chapter 2; then a quit, a second start on the same data folder and Continue. The outside
+/// The whole road through the real content: launch, home, chapter 1 (its first stage played by the bot's route), a
+/// trap, a revive bought with a rewarded ad, the rest of the chapter by the route to the elevator, chapter 2; then a quit, a second start on the same data folder and Continue. The outside
 /// services run with the game's own desktop profile (ads close by themselves), the network is up and the
 /// clock is stepped by hand.
 /// </summary>
@@ -69,31 +70,34 @@ public sealed class ChapterRoadTests : IDisposable
         Assert.Equal(1, DataManager.Instance!.GetCurrentStage());
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CanContinue, 0));
 
-        // Walk north into the live wires across the corridor.
+        // Play the chapter's first stage by its route, then walk into the live wires across the service hall.
         var player = PlayerBody.Instance!;
         float startZ = player.transform.position.Z;
-        Hold(KeyCode.W, true);
-        RunUntil(() => game.IsComplete, 15, "the trap to end the run");
-        Hold(KeyCode.W, false);
+        var bot = new PlayerBot(engine, platform, log);
+        var route = Route.Load(ChapterBotTests.GeneratedRoutePath("Chapter1.route.json"));
+        var runner = new RouteRunner(bot, route);
+        runner.RunSteps(0, route.StageStart(2));
+        Assert.Equal(2, DataManager.Instance!.GetCurrentStage());
+        var wires = Object.FindObjectOfType<LevelMap>()!.transform.Find("Service Hall/Live Wires")!;
+        bot.WalkTo(wires.position, new WalkOptions { Traps = TrapPolicy.Enter, Until = () => game.IsComplete, UntilRequired = true, UntilText = "the trap" });
         Assert.True(player.transform.position.Z > startZ + 5f, "the player walked up the corridor");
         var lose = Find<LosePopup>(includeInactive: true);
         RunUntil(() => lose.gameObject.activeInHierarchy, 2, "the lose popup");
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.CanContinue, 1));
 
-        // A rewarded ad revives the player past the wires.
+        // A rewarded ad revives the player at the start of the stage reached, before the wires.
         RunFor(1);
         PressButton(Part(lose, "AnimatedGroup/Card/Revive"));
         RunUntil(() => !game.IsComplete, 15, "the rewarded ad to revive the player");
         RunFor(1);
         var map = Object.FindObjectOfType<LevelMap>()!;
         Assert.Equal(map.GetRevivePoint().Z, player.transform.position.Z, 1);
+        Assert.Equal(map.transform.Find("Stage Starts/Stage 2")!.position.Z, player.transform.position.Z, 1);
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.CanContinue, 0));
         Assert.False(lose.gameObject.activeInHierarchy);
 
-        // On to the elevator: the doors close, the car drops, the chapter is won.
-        Hold(KeyCode.W, true);
-        RunUntil(() => game.IsComplete, 20, "the elevator to take the player");
-        Hold(KeyCode.W, false);
+        // On to the elevator by the route: the doors close, the car drops, the chapter is won.
+        runner.RunFromStage(2);
         var win = Find<WinPopup>(includeInactive: true);
         RunUntil(() => win.gameObject.activeInHierarchy, 8, "the win popup");
         RunFor(1);

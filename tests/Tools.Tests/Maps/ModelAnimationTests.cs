@@ -25,6 +25,9 @@ public sealed class ModelAnimationTests : HeadlessContent
     [Theory]
     [InlineData(DoorModelsPaths.Steel, "Closed", "Open Close Damn")]
     [InlineData(DoorModelsPaths.Swing, "Closed", "Open Close Damn")]
+    [InlineData("Templates/Models/Grate", "Closed", "Open Close Damn")]
+    [InlineData(PropModels.ChestPath, "Closed", "Open")]
+    [InlineData(PropModels.LeverPath, "Idle", "Open")]
     [InlineData(ToiletModel.Path, "Default", "Appear Open Flush")]
     [InlineData(MachineModels.CagePath, "Idle", "Open")]
     [InlineData(MachineModels.PressPath, "Idle", "Press")]
@@ -66,6 +69,24 @@ public sealed class ModelAnimationTests : HeadlessContent
         RunFor(1.4f);
         Near(Vector3.Zero, leaf.localPosition, "closed again");
         Assert.Equal("Sensor", LayerMask.LayerToName(Part(door, "Sensor").gameObject.layer));
+    }
+
+    [Fact]
+    public void The_grate_rolls_up_clear_of_a_monsters_head_and_a_held_open_door_starts_open()
+    {
+        var grate = Place(DoorModels.Grate.Path);
+        AnimatorOf(grate).Play("Open");
+        RunFor(1.8f);
+        Assert.True(Part(grate, "Gate").localPosition.Y > 2f, $"the gate is at {Part(grate, "Gate").localPosition}");
+
+        var held = Place(DoorModels.Swing.Path);
+        AnimatorOf(held).controller = Tallow.Content.AssetDatabase.Load<AnimatorController>(DoorModels.Swing.HeldOpen!.Path);
+        AnimatorOf(held).Play("Opened");
+        RunFor(0.1f);
+        Turned(new Vector3(0f, -100f, 0f), Part(held, "Hinge").localRotation, "held open");
+        AnimatorOf(held).Play("Close");
+        RunFor(1.2f);
+        Turned(Vector3.Zero, Part(held, "Hinge").localRotation, "shut");
     }
 
     [Fact]

@@ -140,7 +140,7 @@ public static partial class Chapter1Map
         // Where each stage begins: just before its checkpoint, facing the way on.
         stageStarts[1] = starts.StageStart("Stage 2", new Vector3(0f, 0f, 10.55f), 0f);
         stageStarts[2] = starts.StageStart("Stage 3", new Vector3(0f, 0f, 26.75f), 0f);
-        stageStarts[3] = starts.StageStart("Stage 4", new Vector3(2f, 0f, 43.7f), 0f);
+        stageStarts[3] = starts.StageStart("Stage 4", new Vector3(2f, 0f, 43.5f), -40f);
         stageStarts[4] = starts.StageStart("Stage 5", new Vector3(0f, 0f, 63.8f), 0f);
         stageStarts[5] = starts.StageStart("Stage 6", new Vector3(-5.7f, 0f, 74f), -90f);
         stageStarts[6] = starts.StageStart("Stage 7", new Vector3(-11f, 0f, 63.2f), 180f);

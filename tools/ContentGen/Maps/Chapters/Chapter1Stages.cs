@@ -40,7 +40,7 @@ public static partial class Chapter1Map
         c.Pipe("Pipe West", hall.At(-1.4f, 2.55f, -2.8f), hall.At(-1.4f, 2.55f, 2.8f), 0.07f);
         c.Pipe("Pipe East", hall.At(1.4f, 2.45f, -2.8f), hall.At(1.4f, 2.45f, 2.8f), 0.05f, Palette.PaintedSteel);
         hall.WallSign("Danger Sign", Side.East, -1.2f, 1.6f, "Textures/Signs/danger.png", new Vector2(0.5f, 0.5f));
-        root.Lamp("Lamp Camera Corridor", hall.UnderCeiling(0f, 0.5f), LampStyle.Warm(7) with { Intensity = 1.5f, Range = 6.5f, Flicker = 0.4f, Dropout = 0.1f });
+        root.Lamp("Lamp Camera Corridor", hall.UnderCeiling(0.4f, -2.3f), LampStyle.Warm(7) with { Intensity = 1.9f, Range = 7.5f, Flicker = 0.4f, Dropout = 0.1f });
         points["Door 0 Front"] = new Vector3(0f, 0f, 9.2f);
     }
 
@@ -57,11 +57,13 @@ public static partial class Chapter1Map
         points["Wires East"] = new Vector3(2.4f, 0f, 14f);
 
         var pad = hall.PasswordDoor("Code Door", 1, stage: 2, Code);
+        // Walking up to the door says again what it wants, whatever the notice showed on the way.
+        g.Checkpoint("Code Hint", new Vector3(-2.7f, 0f, 21.4f), new Vector3(1.2f, 2.4f, 2f), 0, PanelCode);
         parts["Code Door"] = pad;
         points["Code Door Front"] = new Vector3(-2.5f, 0f, 21.6f);
         // The code, painted on the wall across from the door.
         g.CodeSign("Code Sign", hall.OnWall(Side.East, 3f, 1.75f, 0.01f), -Vector3.UnitX, Code, 0.8f);
-        g.SpotGlow("Code Light", hall.OnWall(Side.East, 3f, 2.6f, 0.4f), new Color(1f, 0.7f, 0.45f), 0.9f, 2.4f);
+        g.SpotGlow("Code Light", hall.OnWall(Side.East, 3f, 2.6f, 0.4f), new Color(1f, 0.7f, 0.45f), 1.3f, 2.6f);
 
         var s = store.Group;
         s.Shelf("Shelf 1", store.Floor(-1.2f, 2.1f), 180f, 1.6f);
@@ -69,7 +71,7 @@ public static partial class Chapter1Map
         s.Crate("Crate 2", store.Floor(-1.0f, -2.0f), -14f, 0.6f);
         s.Desk("Desk", store.Floor(1.0f, 1.8f), 180f);
         parts["Camera Item 1"] = s.Item("Camera Item 1", store.Floor(1.0f, 1.8f) + new Vector3(0f, 0.75f, 0f), ItemLook.Camera, 2, GameAssets.CameraCount, 200f);
-        root.Lamp("Lamp Storeroom", store.UnderCeiling(0.5f, 0.5f), LampStyle.Warm(13) with { Intensity = 1.3f, Range = 5.5f, Flicker = 0.5f, Dropout = 0.12f });
+        root.Lamp("Lamp Storeroom", store.UnderCeiling(0.5f, 0.5f), LampStyle.Warm(13) with { Intensity = 1.9f, Range = 6.5f, Flicker = 0.5f, Dropout = 0.12f });
 
         // The chained door to the side room: ten blows break the chain. The bounce pad there throws you onto a ledge.
         parts["Chain"] = hall.ChainedDoor("Chained Door", 2);
@@ -83,8 +85,8 @@ public static partial class Chapter1Map
 
         g.Pipe("Pipe North", hall.At(-3.2f, 2.8f, -7.5f), hall.At(-3.2f, 2.8f, 7.5f), 0.08f);
         g.Crate("Crate", hall.Floor(-2.7f, 6.8f), 12f, 0.9f);
-        root.Lamp("Lamp Service South", hall.UnderCeiling(0.5f, -4.5f), LampStyle.Warm(11) with { Intensity = 1.5f, Range = 7f });
-        root.Lamp("Lamp Service North", hall.UnderCeiling(0.5f, 4f), LampStyle.Warm(19) with { Intensity = 1.4f, Range = 7f, Flicker = 0.5f, Dropout = 0.15f });
+        root.Lamp("Lamp Service South", hall.UnderCeiling(0.5f, -4.5f), LampStyle.Warm(11) with { Intensity = 2.1f, Range = 8.5f });
+        root.Lamp("Lamp Service North", hall.UnderCeiling(-0.5f, 3.5f), LampStyle.Warm(19) with { Intensity = 2.1f, Range = 8.5f, Flicker = 0.5f, Dropout = 0.12f });
 
         g.Arrows("Arrows Stage 2", 2, [new(0f, 0f, 11.9f), new(2.4f, 0f, 13f), new(2.4f, 0f, 15.5f), new(0.5f, 0f, 18.5f), new(-2.3f, 0f, 20.9f)]);
         points["Door 1 Front"] = new Vector3(0f, 0f, 24.9f);
@@ -125,8 +127,9 @@ public static partial class Chapter1Map
         g.Pipe("Header", pumps.At(-4.6f, 2.9f, 4.6f), pumps.At(1f, 2.9f, 4.6f), 0.11f);
         g.Pipe("Feed", pumps.At(-4.6f, 0.9f, -4f), pumps.At(-4.6f, 0.9f, 4.6f), 0.1f, Palette.PaintedSteel);
         pumps.WallSign("Danger Sign", Side.West, -1f, 1.7f, "Textures/Signs/danger.png", new Vector2(0.55f, 0.55f));
-        root.Lamp("Lamp Pumps", pumps.UnderCeiling(-1f, 1.2f), LampStyle.Warm(23) with { Intensity = 1.7f, Range = 8f, Flicker = 0.3f, Dropout = 0.06f });
-        root.Lamp("Lamp Pumps Red", pumps.UnderCeiling(3.5f, 3.5f, 0.7f), LampStyle.Red(29) with { Intensity = 0.8f, Range = 4f });
+        root.Lamp("Lamp Pumps", pumps.UnderCeiling(-1.5f, 0.5f), LampStyle.Warm(23) with { Intensity = 2.3f, Range = 9.5f, Flicker = 0.3f, Dropout = 0.06f });
+        root.Lamp("Lamp Pump Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Warm(27) with { Intensity = 1.6f, Range = 6f, Flicker = 0.5f });
+        root.Lamp("Lamp Pumps Red", pumps.UnderCeiling(3.2f, 3.2f, 0.7f), LampStyle.Red(29) with { Intensity = 1.4f, Range = 5.5f });
 
         g.Arrows("Arrows Stage 3", 3, [new(-2.5f, 0f, 35.2f), new(0.5f, 0f, 36f), new(2.9f, 0f, 36.7f), new(2f, 0f, 38.3f)]);
 
@@ -134,7 +137,7 @@ public static partial class Chapter1Map
         var k = toPit.Group;
         k.Checkpoint("Card Hint", new Vector3(2f, 0f, 40.2f), new Vector3(2.6f, 2.4f, 0.6f), 0, PanelKeyCard);
         parts["Card Reader"] = k.CardReader("Card Reader", new Vector3(3.15f, 1.25f, 42.2f), -Vector3.UnitX, CardLockStage, GameAssets.KeyCardCount, cardDoor);
-        root.Lamp("Lamp Card Corridor", toPit.UnderCeiling(0f, 0.5f), LampStyle.Dying(31) with { Intensity = 1.1f });
+        root.Lamp("Lamp Card Corridor", toPit.UnderCeiling(0f, 0.5f), LampStyle.Dying(31) with { Intensity = 1.6f, Range = 6f });
         points["Card Door Front"] = new Vector3(2f, 0f, 41.8f);
     }
 
@@ -160,11 +163,11 @@ public static partial class Chapter1Map
         g.Crate("Crate", pit.Floor(3.9f, -7.6f), 6f, 0.8f);
         parts["Camera Item 2"] = g.Item("Camera Item 2", pit.Floor(3.9f, -7.6f) + new Vector3(0f, 0.8f, 0f), ItemLook.Camera, 4, GameAssets.CameraCount, 230f);
         g.Checkpoint("Jump Hint", new Vector3(0f, 0f, 47.2f), new Vector3(10f, 2.4f, 0.5f), 0, PanelJump);
-        g.WarningLamp("Warning Light", pit.At(0f, 3.4f, 0f), 6f, 1.4f);
+        g.WarningLamp("Warning Light", pit.At(0f, 3.4f, 0f), 8.5f, 2f);
         pit.WallSign("Danger Sign", Side.West, -4.5f, 1.7f, "Textures/Signs/danger.png", new Vector2(0.55f, 0.55f));
         pit.WallSign("Arrow Sign", Side.North, -2.6f, 1.7f, "Textures/Signs/arrow.png", new Vector2(0.45f, 0.45f));
-        root.Lamp("Lamp Pit Near", pit.UnderCeiling(0f, -7.5f), LampStyle.Warm(37) with { Intensity = 1.6f, Range = 7.5f, Flicker = 0.3f });
-        root.Lamp("Lamp Pit Far", pit.UnderCeiling(0f, 7.5f), LampStyle.Warm(41) with { Intensity = 1.5f, Range = 7f, Flicker = 0.45f, Dropout = 0.1f });
+        root.Lamp("Lamp Pit Near", pit.UnderCeiling(0f, -7f), LampStyle.Warm(37) with { Intensity = 2.4f, Range = 10f, Flicker = 0.3f });
+        root.Lamp("Lamp Pit Far", pit.UnderCeiling(0f, 7f), LampStyle.Warm(41) with { Intensity = 2.3f, Range = 9.5f, Flicker = 0.45f, Dropout = 0.08f });
 
         g.Arrows("Arrows Stage 4", 4, [new(2f, 0f, 45f), new(3.2f, 0f, 45.5f), new(0f, 0f, 45.2f), new(-3.5f, 0f, 45f), new(0f, 0f, 47.3f)]);
         points["Pit Edge"] = new Vector3(0f, 0f, 47.55f);
@@ -199,8 +202,10 @@ public static partial class Chapter1Map
         var g = tv.Group;
         g.Pipe("Pipe", tv.At(-4.7f, 2.8f, -4.6f), tv.At(4.7f, 2.8f, -4.6f), 0.06f, Palette.PaintedSteel);
         tv.WallSign("Warning Sign", Side.East, 3f, 1.9f, "Textures/Signs/warning.png", new Vector2(0.45f, 0.45f));
-        root.Lamp("Lamp Television", tv.UnderCeiling(-0.5f, 2.6f), LampStyle.Warm(43) with { Intensity = 1.5f, Range = 7f, Flicker = 0.55f, Dropout = 0.16f });
-        root.Lamp("Lamp Television Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Dying(47));
+        root.Lamp("Lamp Television", tv.UnderCeiling(-0.5f, 1.8f), LampStyle.Warm(43) with { Intensity = 2.3f, Range = 9f, Flicker = 0.55f, Dropout = 0.12f });
+        // The toilets under a lamp of their own that does not go out: their numbers must read from the door.
+        root.Lamp("Lamp Toilets", tv.UnderCeiling(1f, 3.6f, 0.5f), LampStyle.Warm(45) with { Intensity = 1.7f, Range = 6f, Flicker = 0.15f, Dropout = 0f });
+        root.Lamp("Lamp Television Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Dying(47) with { Intensity = 1.4f, Range = 6f });
         g.Arrows("Arrows Stage 5", 5, [new(-3.7f, 0f, 70.4f), new(-3.6f, 0f, 72.6f), new(-4.4f, 0f, 74f)]);
         points["Door 3 Front"] = new Vector3(-4.3f, 0f, 74f);
     }
@@ -214,7 +219,7 @@ public static partial class Chapter1Map
         parts["Checkpoint 6"] = c.Checkpoint("Checkpoint 6", new Vector3(-6.45f, 0f, 74f), new Vector3(0.6f, 2.4f, 2.6f), 6, PanelKeepGoing, haveDirection: true);
         parts["Door Cut-Scene"] = c.DoorCutScene("Door Cut-Scene", new Vector3(-7.45f, 0f, 74f), new Vector3(0.6f, 2.4f, 2.6f),
             new Vector3(-7.6f, 1.9f, 74.9f), new Vector3(-5f, 1.1f, 74f), door3);
-        root.Lamp("Lamp Security Corridor", corridor.UnderCeiling(0f, 0f, 0.45f), LampStyle.Dying(53) with { Intensity = 1f });
+        root.Lamp("Lamp Security Corridor", corridor.UnderCeiling(0f, 0f, 0.45f), LampStyle.Dying(53) with { Intensity = 1.5f, Range = 6f });
 
         var g = office.Group;
         g.Desk("Desk", office.Floor(0.5f, 2.6f), 180f);
@@ -225,7 +230,7 @@ public static partial class Chapter1Map
         office.WallSign("Safe Room Sign", Side.South, 3.6f, 1.9f, "Textures/Signs/safe_room.png", new Vector2(0.8f, 0.8f), shining: true);
         office.WallSign("Danger Sign", Side.North, 3.6f, 1.8f, "Textures/Signs/danger.png", new Vector2(0.5f, 0.5f));
         g.Shelf("Shelf", office.Floor(4.5f, 2.4f), -90f, 1.6f);
-        root.Lamp("Lamp Office", office.UnderCeiling(0.5f, 0.5f), LampStyle.Warm(59) with { Intensity = 1.5f, Range = 7.5f, Flicker = 0.45f, Dropout = 0.1f });
+        root.Lamp("Lamp Office", office.UnderCeiling(0.5f, 0.8f), LampStyle.Warm(59) with { Intensity = 2.2f, Range = 9f, Flicker = 0.45f, Dropout = 0.08f });
 
         // The kennel behind its grate: two monsters waiting, seen through the bars in a red light.
         var monsters = new List<MapObject>
@@ -235,11 +240,11 @@ public static partial class Chapter1Map
         };
         parts["Spider 1"] = monsters[0];
         parts["Spider 2"] = monsters[1];
-        root.Lamp("Lamp Kennel", kennel.UnderCeiling(0f, 0.5f, 0.6f), LampStyle.Red(61) with { Intensity = 0.9f, Range = 5f });
+        root.Lamp("Lamp Kennel", kennel.UnderCeiling(0f, 0.5f, 0.6f), LampStyle.Red(61) with { Intensity = 1.5f, Range = 6f });
 
         var sg = safe.Group;
         sg.Bench("Bench", safe.Floor(-2f, -0.5f), 90f, 1.6f);
-        root.Lamp("Lamp Safe Room", safe.UnderCeiling(-0.5f, -0.5f), LampStyle.Warm(67) with { Intensity = 1.4f, Range = 6f, Flicker = 0.2f, Dropout = 0.02f, Color = new Color(1f, 0.8f, 0.55f) });
+        root.Lamp("Lamp Safe Room", safe.UnderCeiling(-0.5f, -0.5f), LampStyle.Warm(67) with { Intensity = 2f, Range = 7.5f, Flicker = 0.2f, Dropout = 0.02f, Color = new Color(1f, 0.8f, 0.55f) });
         parts["Safe Room"] = root.SafeRoomChase(sg, "Safe Zone", safe.Floor(0f, 0f), new Vector3(4.4f, 2.4f, 4f), player, monsters, monsterDoor, safeDoor,
             "Audio/music_chase_1.wav");
         points["Safe Room Inside"] = safe.Floor(0f, 0.4f);
@@ -254,7 +259,7 @@ public static partial class Chapter1Map
         MapObject player, List<GenFile> files, Dictionary<string, MapObject> parts, Dictionary<string, Vector3> points)
     {
         parts["Checkpoint 7"] = corridor.Group.Checkpoint("Checkpoint 7", new Vector3(-11f, 0f, 60.8f), CheckpointAcross, 7, PanelKeepGoing, haveDirection: true);
-        root.Lamp("Lamp Conveyor Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Dying(71) with { Intensity = 1f });
+        root.Lamp("Lamp Conveyor Corridor", corridor.UnderCeiling(0f, 0f), LampStyle.Dying(71) with { Intensity = 1.5f, Range = 6f });
 
         var g = beltHall.Group;
         parts["Rate Trigger"] = g.RateTrigger("Rate Trigger", new Vector3(-11f, 0f, 57.4f), new Vector3(3.4f, 2.4f, 0.6f));
@@ -262,7 +267,7 @@ public static partial class Chapter1Map
         for (int i = 0; i < 3; i++) g.Crate($"Crate {i + 1}", beltHall.Floor(-3f, 4.5f - i * 0.95f), i * 17f, 0.85f);
         g.Shelf("Shelf", beltHall.Floor(3.5f, 2f), -90f, 1.6f);
         beltHall.WallSign("Arrow Sign", Side.South, -2.2f, 1.8f, "Textures/Signs/arrow.png", new Vector2(0.45f, 0.45f));
-        root.Lamp("Lamp Conveyor Hall", beltHall.UnderCeiling(0.5f, 1f), LampStyle.Warm(73) with { Intensity = 1.6f, Range = 8f, Flicker = 0.35f });
+        root.Lamp("Lamp Conveyor Hall", beltHall.UnderCeiling(0f, -1.5f), LampStyle.Warm(73) with { Intensity = 2.3f, Range = 9.5f, Flicker = 0.35f });
         g.Arrows("Arrows Stage 7", 7, [new(-11f, 0f, 60.2f), new(-11f, 0f, 57f), new(-11f, 0f, 53.5f), new(-11f, 0f, 49.2f)]);
 
         // The small monsters that batter the gate once it has shut behind the rider.
@@ -273,7 +278,7 @@ public static partial class Chapter1Map
         };
 
         var b = bossHall.Group;
-        var (belt, _) = root.ConveyorRide(b, "Conveyor", new Vector3(-11f, 0f, 45.9f), new Vector3(-11f, 0f, 36f), 1.8f, beltGate, RideArrived, 8f);
+        var (belt, _) = root.ConveyorRide(b, "Conveyor", new Vector3(-11f, 0f, 45.9f), new Vector3(-11f, 0f, 36f), 1.8f, beltGate, RideArrived, player, 8f);
         parts["Conveyor"] = belt;
         points["Ride End"] = new Vector3(-11f, 0f, 36f);
         var boss = b.Monster("Boss", new Vector3(-11f, 0f, 45.6f), 180f, boss: true, speed: 1.9f);
@@ -282,8 +287,9 @@ public static partial class Chapter1Map
         var doorCam = b.CutCamera("Gate Camera", new Vector3(-12.6f, 1.7f, 43.2f), new Vector3(-11f, 1.05f, 47.6f));
         doorCam.SpotGlow("Gate Light", new Vector3(0.8f, 0.6f, 2.6f), new Color(1f, 0.3f, 0.15f), 1.6f, 5f);
         // The boss's jump at the camera: a beast of its own, standing in the dark of the far end of the hall.
-        var scareCam = b.CutCamera("Boss Scare Camera", new Vector3(-13.5f, 1.4f, 28.2f), new Vector3(-13.5f, 1.3f, 26.4f), GameAssets.JumpScareDepth, 64f);
-        var scareBoss = scareCam.Add(MapObject.Place("Scare Boss", MonsterModel.BossPath).At(new Vector3(0f, -1.4f, 1.45f)).Turned(0f, 0f, 0f));
+        // Level with the boss's head, so the beast stands upright under the camera that carries it.
+        var scareCam = b.CutCamera("Boss Scare Camera", new Vector3(-13.5f, 2.05f, 30.2f), new Vector3(-13.5f, 2.05f, 26.4f), GameAssets.JumpScareDepth, 64f);
+        var scareBoss = scareCam.Add(MapObject.Place("Scare Boss", MonsterModel.BossPath).At(new Vector3(0f, -2.05f, 3.2f)));
         scareBoss.Set<Animator>(nameof(Animator.controller), BossScareController(files));
         scareCam.SpotGlow("Glare", new Vector3(0f, 0.3f, 0.3f), new Color(1f, 0.35f, 0.25f), 2f, 3.5f);
         root.BossChase(b, "Boss Chase", new Vector3(-11f, 1.5f, 40f), new ChasePlacers.BossChaseParts(8, battering, boss, beltGate, exitGate, doorCam, scareCam, player, BossChaseStarted, RideArrived),
@@ -291,8 +297,8 @@ public static partial class Chapter1Map
         b.Pipe("Pipe West", bossHall.At(-3.7f, 3.1f, -10f), bossHall.At(-3.7f, 3.1f, 10f), 0.08f);
         b.Pipe("Pipe East", bossHall.At(3.7f, 2.9f, -10f), bossHall.At(3.7f, 2.9f, 10f), 0.06f, Palette.PaintedSteel);
         bossHall.WallSign("Exit Sign", Side.South, 0f, 2.6f, "Textures/Signs/exit.png", new Vector2(0.7f, 0.3f), shining: true);
-        root.Lamp("Lamp Boss Hall North", bossHall.UnderCeiling(1f, 5f), LampStyle.Dying(79) with { Intensity = 1.3f, Range = 7f });
-        root.Lamp("Lamp Boss Hall South", bossHall.UnderCeiling(-0.5f, -6f), LampStyle.Warm(83) with { Intensity = 1.5f, Range = 7.5f, Flicker = 0.5f, Dropout = 0.12f });
+        root.Lamp("Lamp Boss Hall North", bossHall.UnderCeiling(1f, 5f), LampStyle.Dying(79) with { Intensity = 2f, Range = 9f });
+        root.Lamp("Lamp Boss Hall South", bossHall.UnderCeiling(-0.5f, -5f), LampStyle.Warm(83) with { Intensity = 2.1f, Range = 9f, Flicker = 0.5f, Dropout = 0.1f });
         points["Exit Gate Front"] = new Vector3(-11f, 0f, 27f);
 
         // The run to the elevator, past one more puddle of live wires.
@@ -300,14 +306,14 @@ public static partial class Chapter1Map
         parts["Escape Wires"] = e.LiveWires("Escape Wires", new Vector3(-11.95f, 0f, 21f), 0f, new Vector2(1.7f, 2f), 0.8f, 31, GameAssets.Lose);
         e.WarningLamp("Warning Light", new Vector3(-11.95f, 2.5f, 21f), 4f, 1.3f);
         escape.WallSign("Danger Sign", Side.West, 2.5f, 1.6f, "Textures/Signs/danger.png", new Vector2(0.5f, 0.5f));
-        root.Lamp("Lamp Escape", escape.UnderCeiling(0.6f, 2.2f, 0.45f), LampStyle.Warm(89) with { Intensity = 1.3f, Range = 6f, Flicker = 0.55f, Dropout = 0.15f });
+        root.Lamp("Lamp Escape", escape.UnderCeiling(0.6f, 1.5f, 0.45f), LampStyle.Warm(89) with { Intensity = 2f, Range = 8f, Flicker = 0.55f, Dropout = 0.12f });
         points["Wires Lane"] = new Vector3(-10.1f, 0f, 21f);
 
         var l = lobby.Group;
         l.Bench("Bench", lobby.Floor(-3.4f, 1f), 90f, 1.8f);
         l.Crate("Crate", lobby.Floor(3.1f, 2.6f), 9f, 0.9f);
         lobby.WallSign("Arrow Sign", Side.South, -2.2f, 1.7f, "Textures/Signs/arrow.png", new Vector2(0.45f, 0.45f));
-        root.Lamp("Lamp Lobby", lobby.UnderCeiling(1f, 0.5f), LampStyle.Warm(97) with { Intensity = 1.5f, Color = new Color(1f, 0.58f, 0.3f), Range = 7f });
+        root.Lamp("Lamp Lobby", lobby.UnderCeiling(1f, 0.5f), LampStyle.Warm(97) with { Intensity = 2.1f, Color = new Color(1f, 0.58f, 0.3f), Range = 8.5f });
         parts["Elevator"] = root.ElevatorWithMonsters("Elevator", lobby.Doorway(1), 180f, 8, [boss]);
     }
 

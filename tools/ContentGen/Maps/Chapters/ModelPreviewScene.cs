@@ -65,7 +65,7 @@ public static class ModelPreviewScene
         models.Model("Television", MachineModels.TelevisionPath, new Vector3(-4.3f, 0f, 3.6f), 175f);
         models.Model("Press", MachineModels.PressPath, new Vector3(2f, 0f, 3.8f), 185f);
         models.Model("Toilet", ToiletModel.Path, new Vector3(-1.2f, 0f, 0.2f), 170f)
-            .Set<Animator>(nameof(Animator.controller), PlayOnce(previews, "ToiletAppear", "Data/Animation/Toilet/ToiletAppear"));
+            .Set<Animator>(nameof(Animator.controller), Preview(previews, "ToiletAppear", ToiletModel.AppearClip(Folder + "ToiletAppearClip", endsRun: false)));
         models.Model("Spider Toilet", MonsterModel.Path, new Vector3(0.6f, 0f, 0.6f), 15f)
             .Set<Animator>(nameof(Animator.controller), PlayOnce(previews, "MonsterRun", "Data/Animation/SpiderToilet/MonsterRun"));
         models.Model("Spider Toilet Boss", MonsterModel.BossPath, new Vector3(3.6f, 0f, 1.6f), -20f)

@@ -91,6 +91,25 @@ public static class ChasePlacers
         return safe;
     }
 
+    /// <summary>
+    /// A chase started by walking into a trigger (<paramref name="size"/> on <paramref name="floorPoint"/>): a short scare
+    /// through <paramref name="camera"/>, then <paramref name="monsters"/> come after the player; it stores
+    /// <paramref name="stage"/> and moves the revive point to where it began. A revive restarts the monsters.
+    /// </summary>
+    public static MapObject TriggerChase(this MapObject root, MapObject parent, string name, Vector3 floorPoint, Vector3 size, int stage,
+        IReadOnlyList<MapObject> monsters, MapObject camera)
+    {
+        var t = parent.TriggerBox(name, floorPoint, size);
+        t.Component<ChaseStage>()
+            .Set(nameof(ChaseStage.stage), stage)
+            .Set(nameof(ChaseStage.spiderToilets), monsters.Select(m => (object)m.RefTo<SpiderToilet>()).ToList())
+            .Set(nameof(ChaseStage.camera), camera.Ref)
+            .Set(nameof(ChaseStage.coll), t.RefTo<BoxCollider>())
+            .Set(nameof(ChaseStage.levelMap), root.RefTo<LevelMap>());
+        root.OnRevive(new Call(t.RefTo<ChaseStage>(), nameof(ChaseStage.Revive)));
+        return t;
+    }
+
     /// <summary>What the boss chase of chapter 1 needs from the map.</summary>
     public sealed record BossChaseParts(
         int Stage,
@@ -136,11 +155,12 @@ public static class ChasePlacers
 
     /// <summary>
     /// A conveyor belt the player steps onto at <paramref name="from"/> and is carried along to <paramref name="to"/>
-    /// (floor points), watched through the ride camera; <paramref name="doorBehind"/> shuts as it starts and
+    /// (floor points), seen through a camera the <paramref name="rider"/> (the player's placement) carries;
+    /// <paramref name="doorBehind"/> shuts as it starts and
     /// <paramref name="arrived"/> is raised at the end. The belt is solid, so stepping on it is the touch that starts it.
     /// </summary>
     public static (MapObject Belt, MapObject Ride) ConveyorRide(this MapObject root, MapObject parent, string name, Vector3 from, Vector3 to, float width,
-        MapObject doorBehind, AssetRef arrived, float seconds = 8f)
+        MapObject doorBehind, AssetRef arrived, MapObject rider, float seconds = 8f)
     {
         var d = to - from;
         float len = new Vector2(d.X, d.Z).Length();
@@ -158,8 +178,15 @@ public static class ChasePlacers
                 new Vector3(width * 0.5f - 0.1f, -0.02f, -len * 0.5f + 0.3f + i * 1.2f), 0.05f, Palette.Chrome);
         var start = parent.Child(name + " Start", from + new Vector3(0f, lift + Chapters.MapParts.PlayerHeight, 0f));
         var end = parent.Child(name + " End", to + new Vector3(0f, lift + Chapters.MapParts.PlayerHeight, 0f));
-        // High over the start, watching the rider carried away down the belt.
-        var cam = belt.CutCamera("Ride Camera", new Vector3(0f, 2.3f, -len * 0.5f + 0.2f), new Vector3(0f, 0.6f, len * 0.5f));
+        // The rider's own view, carried with them (the ride turns them to face the way it goes), a little lower and
+        // looking ahead down the belt.
+        var cam = rider.Add(new MapObject(name + " Ride Camera")).At(0f, 0.62f, 0f).Turned(8f, 0f, 0f).Inactive();
+        cam.Component<Camera>()
+            .Set(nameof(Camera.fieldOfView), 62f)
+            .Set(nameof(Camera.nearClipPlane), 0.05f)
+            .Set(nameof(Camera.farClipPlane), 30f)
+            .Set(nameof(Camera.depth), GameAssets.CutSceneDepth)
+            .Set(nameof(Camera.backgroundColor), new Color(0.012f, 0.01f, 0.014f));
         belt.Component<Conveyor>()
             .Set(nameof(Conveyor.startPoint), start.Ref)
             .Set(nameof(Conveyor.endPoint), end.Ref)

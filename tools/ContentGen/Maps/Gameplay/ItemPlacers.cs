@@ -38,6 +38,8 @@ public static class ItemPlacers
         };
         o.Component<BoxCollider>().Set(nameof(BoxCollider.center), new Vector3(0f, box.Y * 0.5f, 0f)).Set(nameof(BoxCollider.size), box);
         Shape(o, look);
+        // A small pool of light round it, so it reads in the dark from across the room; it goes with the item.
+        o.SpotGlow("Glow", new Vector3(0f, 0.3f, 0f), new Color(1f, 0.85f, 0.6f), 0.7f, 1.3f);
         return o;
     }
 

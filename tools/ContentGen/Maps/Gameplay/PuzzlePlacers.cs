@@ -83,7 +83,7 @@ public static class PuzzlePlacers
                 new Vector3(90f, 0f, 0f));
         }
 
-        var camAt = new Vector3(0f, BoardHeight + 0.95f, -0.05f);
+        var camAt = new Vector3(0f, BoardHeight + 1.3f, -0.05f);
         // Straight down, the board's far edge at the top of the screen.
         var view = console.CutCamera("Puzzle Camera", camAt, camAt + new Vector3(0f, -1f, 0f));
         view.Rotation = new Vector3(90f, 0f, 0f);

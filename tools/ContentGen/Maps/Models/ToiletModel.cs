@@ -57,6 +57,25 @@ public static class ToiletModel
             "switched off, until \"Appear\" throws the lid up and raises it (its end calls LoseGame on the toilet). Pivot on the floor under the bowl, facing +Z.");
     }
 
+    /// <summary>
+    /// The monster rising out of the bowl; in the game its end calls LoseGame on the toilet (<paramref name="endsRun"/>),
+    /// a preview plays it without.
+    /// </summary>
+    public static ClipBuilder AppearClip(string path, bool endsRun)
+    {
+        var c = new ClipBuilder(path, "The monster rising out of the bowl: the lid is thrown up, the head climbs out, swells and gapes" +
+                (endsRun ? "; its end calls LoseGame (the toilet's script ends the run)." : "."))
+            .Show("Monster", (0f, true))
+            .Turn("Lid Hinge", CurveInterpolation.Smooth, (0f, LidClosed), (0.2f, new Vector3(-120f, 0f, 0f)), (0.35f, LidOpen))
+            .Move("Monster", CurveInterpolation.Smooth, (0f, HeadHidden), (0.25f, HeadHidden + new Vector3(0f, 0.1f, 0f)), (0.9f, HeadRisen),
+                (1.1f, HeadRisen + new Vector3(0f, 0.04f, 0.06f)))
+            .Grow("Monster", CurveInterpolation.Smooth, (0f, new Vector3(0.6f)), (0.9f, new Vector3(1f)), (1.1f, new Vector3(1.08f)))
+            .Turn("Monster/Jaw", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, Vector3.Zero), (1.1f, new Vector3(32f, 0f, 0f)))
+            // The scare holds a moment before the run ends.
+            .Lasting(1.6f);
+        return endsRun ? c.EventAtEnd("LoseGame") : c;
+    }
+
     static IEnumerable<GenFile> Animations()
     {
         var open = new ClipBuilder(Folder + "ToiletOpen", "The toilet lid lifted and left up.")
@@ -65,17 +84,7 @@ public static class ToiletModel
             .Turn("Lid Hinge", CurveInterpolation.Smooth, (0f, LidClosed), (0.3f, new Vector3(-35f, 0f, 0f)), (0.6f, new Vector3(-8f, 0f, 0f)),
                 (0.8f, new Vector3(-20f, 0f, 0f)), (1.2f, LidClosed))
             .Turn("Flush Lever", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.15f, new Vector3(0f, 0f, -30f)), (0.6f, new Vector3(0f, 0f, -30f)), (0.8f, Vector3.Zero));
-        var appear = new ClipBuilder(Folder + "ToiletAppear",
-                "The monster rising out of the bowl: the lid is thrown up, the head climbs out, swells and gapes.")
-            .Show("Monster", (0f, true))
-            .Turn("Lid Hinge", CurveInterpolation.Smooth, (0f, LidClosed), (0.2f, new Vector3(-120f, 0f, 0f)), (0.35f, LidOpen))
-            .Move("Monster", CurveInterpolation.Smooth, (0f, HeadHidden), (0.25f, HeadHidden + new Vector3(0f, 0.1f, 0f)), (0.9f, HeadRisen),
-                (1.1f, HeadRisen + new Vector3(0f, 0.04f, 0.06f)))
-            .Grow("Monster", CurveInterpolation.Smooth, (0f, new Vector3(0.6f)), (0.9f, new Vector3(1f)), (1.1f, new Vector3(1.08f)))
-            .Turn("Monster/Jaw", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, Vector3.Zero), (1.1f, new Vector3(32f, 0f, 0f)))
-            // The toilet's script hears the end of the scare: the run is lost.
-            .Lasting(1.6f)
-            .EventAtEnd("LoseGame");
+        var appear = AppearClip(Folder + "ToiletAppear", endsRun: true);
         yield return open.ToFile();
         yield return flush.ToFile();
         yield return appear.ToFile();

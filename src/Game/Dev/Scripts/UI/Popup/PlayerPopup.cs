@@ -37,7 +37,12 @@ public class PlayerPopup : BasePopup
 
     public void ClaimItem() => Raise(claimItemEvent, nameof(claimItemEvent));
 
-    public void ChangeCameraMode() => Raise(changeCameraModeEvent, nameof(changeCameraModeEvent));
+    public void ChangeCameraMode()
+    {
+        // The hand points at the button until it has been pressed once; it would otherwise stay for the whole run.
+        SetActive(tutoCameraBtn, false);
+        Raise(changeCameraModeEvent, nameof(changeCameraModeEvent));
+    }
 
     /// <summary>Shows the use button and the aim mark while something usable is in reach.</summary>
     public void SetStatusClaimButton(bool status)
