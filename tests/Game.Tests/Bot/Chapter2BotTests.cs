@@ -117,17 +117,24 @@ public sealed class Chapter2BotTests : IDisposable
         int stage, bool pumpsFirst, int cans, int raises, bool beltTurned, bool pumpsFilled, string button, int panel)
     {
         var wall = Stopwatch.StartNew();
-        // The pump room first among the map's parts, before every item and the television room, or where it is
-        // generated, after them: the start order, not the hierarchy, decides who hands out and who takes the cans.
+        // The pump room first among the map's parts, before every item and the television room, and its button before
+        // its pumps; or as generated, the pump room after the items and the pumps before the button: the start order,
+        // not the hierarchy, decides who hands out the cans, who takes them and when the button hears of it.
         var template = Tallow.Content.AssetDatabase.Load<GameObject>("Templates/Maps/Chapter2")!;
         var pumpRoom = template.transform.Find("Pump Room")!;
-        int generatedAt = pumpRoom.GetSiblingIndex();
-        if (pumpsFirst) pumpRoom.SetSiblingIndex(0);
+        var pumpButton = pumpRoom.Find("Pump Button")!;
+        int generatedAt = pumpRoom.GetSiblingIndex(), buttonAt = pumpButton.GetSiblingIndex();
+        if (pumpsFirst)
+        {
+            pumpRoom.SetSiblingIndex(0);
+            pumpButton.SetSiblingIndex(0);
+        }
         var bot = Start(stage);
         try
         {
             var map = bot.MapRoot;
             Assert.Equal(pumpsFirst, map.transform.GetChild(0).name == "Pump Room");
+            Assert.Equal(pumpsFirst, map.transform.Find("Pump Room")!.Find("Pump Button")!.GetSiblingIndex() == 0);
             Assert.Equal(stage, PlayerPrefs.GetInt(PrefKeys.CurrentStage, -1));
             T Part<T>(string path) where T : Component => map.transform.Find(path)?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} at '{path}'");
             GameObject Go(string path) => map.transform.Find(path)?.gameObject ?? throw new Xunit.Sdk.XunitException($"no '{path}'");
@@ -191,7 +198,11 @@ public sealed class Chapter2BotTests : IDisposable
         }
         finally
         {
-            if (pumpRoom) pumpRoom.SetSiblingIndex(generatedAt);
+            if (pumpRoom)
+            {
+                pumpRoom.SetSiblingIndex(generatedAt);
+                pumpButton.SetSiblingIndex(buttonAt);
+            }
             Report(bot, wall);
         }
         Assert.NotNull(PlayerBot.Shown<WinPopup>());
