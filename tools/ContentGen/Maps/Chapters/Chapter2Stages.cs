@@ -151,6 +151,7 @@ public static partial class Chapter2Map
         g.RustyWater("Water", hall.Floor(0f, 0f), new Vector2(11.6f, 9.6f));
         root.Lamp("Lamp Valve Hall", hall.UnderCeiling(-1.5f, 0.5f), LampStyle.Warm(31) with { Intensity = 2.1f, Range = 10f, Flicker = 0.3f, Dropout = 0.06f });
         root.Lamp("Lamp Valve Hall East", hall.UnderCeiling(4.6f, -2f, 0.7f), LampStyle.Red(37) with { Intensity = 0.9f, Range = 4.5f });
+        root.Lamp("Lamp Valve Hall West", hall.UnderCeiling(-4.3f, -0.8f, 0.6f), LampStyle.Warm(39) with { Intensity = 1.4f, Range = 6.5f, Flicker = 0.5f, Dropout = 0.12f });
         g.Arrows("Arrows Stage 4", 4, [new(10f, 0f, 23f), new(16.4f, 0f, 21.5f), new(19.4f, 0f, 21.2f), new(16.4f, 0f, 24.5f), new(15f, 0f, 27.4f)]);
         points["Pipe Jump From"] = new Vector3(PipeWestFace - 0.95f, 0f, 21.5f);
         points["Pipe Jump Land"] = new Vector3(19.45f, 0f, 21.5f);
@@ -220,7 +221,8 @@ public static partial class Chapter2Map
         pg.Blocker("Tank Body", pumps.At(-4.6f, 1.1f, -2.5f), new Vector3(1.4f, 2.2f, 1.4f));
         pumps.WallSign("Fuel Sign", Side.West, 1.6f, 1.7f, "Textures/Signs/pumps_need_fuel.png", new Vector2(0.6f, 0.6f));
         pg.RustyWater("Water", pumps.Floor(0f, 0f), new Vector2(11.6f, 9.6f));
-        root.Lamp("Lamp Pump Room", pumps.UnderCeiling(-0.5f, 1.5f), LampStyle.Warm(59) with { Intensity = 1.7f, Range = 8.5f, Flicker = 0.3f, Dropout = 0.05f, Color = RustLight });
+        root.Lamp("Lamp Pump Room", pumps.UnderCeiling(-0.5f, -1f), LampStyle.Warm(59) with { Intensity = 1.8f, Range = 8.5f, Flicker = 0.3f, Dropout = 0.05f, Color = RustLight });
+        root.Lamp("Lamp Pumps", pumps.UnderCeiling(0f, 3.2f, 0.7f), LampStyle.Warm(63) with { Intensity = 1.5f, Range = 6.5f, Flicker = 0.15f, Dropout = 0.02f });
     }
 
     // Stage 6: the button by the belt gate, and the long belt to the press hall. -----------------------------------------
