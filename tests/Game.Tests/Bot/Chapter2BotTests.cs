@@ -62,6 +62,7 @@ public sealed class Chapter2BotTests : IDisposable
     void Report(PlayerBot bot, Stopwatch wall)
     {
         foreach (var line in bot.Journal) output.WriteLine(line);
+        foreach (var (level, message) in log.lines.Where(l => l.level == LogLevel.Warning)) output.WriteLine("WARNING " + message);
         output.WriteLine($"{bot.Frames} frames, {bot.Seconds:0.0} s of game time, {wall.Elapsed.TotalSeconds:0.00} s of wall time");
     }
 
