@@ -27,7 +27,9 @@ namespace Game.Tests.Bot;
 ///     { "kind": "face", "to": [0, 1.5, 10] },
 ///     { "kind": "click", "target": "Game UI/Rate Popup/AnimatedGroup/Card/Close" },
 ///     { "kind": "dismiss", "seconds": 2 },                          // close the rate popup when it shows
-///     { "kind": "elevator", "target": "Elevator" }                   // into the car; ends on the win popup
+///     { "kind": "elevator", "target": "Elevator" },                  // into the car; ends on the win popup
+///     { "kind": "presses", "target": "Press Hall/Presses/Manager", "to": [46, 0, 57] },   // under a row of presses between slams
+///     { "kind": "pushback", "target": "Belt Corridor/Belt", "to": [15, 0, 49], "seconds": 3 }  // walk up a belt that wins
 ///   ] }
 /// </code>
 /// Conditions ("until" of walk and wait): "lost", "won", "view:&lt;Player|Camera|PlumbingGame|TelevisionView&gt;",
@@ -81,7 +83,7 @@ public sealed record Route
 /// <summary>One step of a <see cref="Route"/>; which fields a kind needs is checked when the route is read.</summary>
 public sealed record RouteStep
 {
-    public static readonly string[] Kinds = ["walk", "use", "camera", "pipe", "tv", "password", "jump", "wait", "run", "ride", "elevator", "revive", "face", "click", "dismiss"];
+    public static readonly string[] Kinds = ["walk", "use", "camera", "pipe", "tv", "password", "jump", "wait", "run", "ride", "elevator", "revive", "face", "click", "dismiss", "presses", "pushback"];
 
     public string Kind { get; init; } = "";
     /// <summary>walk, run, jump (where to jump from), ride (where it ends), face (what to look at).</summary>
@@ -122,6 +124,7 @@ public sealed record RouteStep
             "use" or "camera" or "pipe" or "tv" or "ride" or "elevator" or "click" when Target is null => "needs \"target\"",
             "password" when Target is null || string.IsNullOrEmpty(Code) => "needs \"target\" and \"code\"",
             "wait" when Until is null && Seconds is null => "needs \"until\" or \"seconds\"",
+            "presses" or "pushback" when Target is null || To is null => "needs \"target\" and \"to\"",
             _ => null,
         };
     }

@@ -113,6 +113,12 @@ public sealed class RouteRunner(PlayerBot bot, Route route)
             case "dismiss":
                 bot.DismissRatePopup(s.Seconds ?? 2f);
                 break;
+            case "presses":
+                bot.CrossPresses(Component<Dev.Scripts.GamePlay.Map.StampingArmManager>(s.Target!), RouteStep.Point(s.To!));
+                break;
+            case "pushback":
+                bot.PushedBack(Find(s.Target!), RouteStep.Point(s.To!), s.Seconds ?? 3f);
+                break;
             default:
                 throw bot.Fail($"the bot has no way to do \"{s.Kind}\"");
         }

@@ -106,11 +106,12 @@ public class TutorialTests : GameUITest
         Assert.Same(tutorial.listToturial![3], tutorial.CurrentTutorial);
 
         log.Clear();
-        tutorial.ChangeTutorial(15);
+        int pastTheEnd = tutorial.listToturial.Length;
+        tutorial.ChangeTutorial(pastTheEnd);
         tutorial.ChangeTutorial(-1);
         Assert.Same(tutorial.listToturial[3], tutorial.CurrentTutorial);
         Assert.Equal(2, log.Errors.Count());
-        Assert.Contains(log.Errors, e => e.Contains("no tutorial panel 15"));
+        Assert.Contains(log.Errors, e => e.Contains($"no tutorial panel {pastTheEnd}"));
 
         // The open panel is the one switched to, and switching again closes it.
         tutorial.ShowToturial();

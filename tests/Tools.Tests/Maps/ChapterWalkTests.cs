@@ -33,15 +33,17 @@ public sealed class ChapterWalkTests : HeadlessContent
 
     [Theory]
     // Chapter 1 with its doors open: the spawn to the pit's edge, the storeroom and the chained side room; across the
-    // pit (crossed by jumping) on to the kennel and the back of the elevator car. Chapter 2: spawn to the back of the
-    // elevator car, and into the pump room off the corridor.
+    // pit (crossed by jumping) on to the kennel and the back of the elevator car. Chapter 2 (its belts are no ground
+    // for the grid, so it comes in pieces): spawn to the television console, across the pump room to its button, and
+    // from the press hall to the back of the elevator car.
     [InlineData("Templates/Maps/Chapter1", 0f, -2.6f, 0f, 47.2f)]
     [InlineData("Templates/Maps/Chapter1", 0f, 12f, -6f, 21f)]
     [InlineData("Templates/Maps/Chapter1", 0f, 12f, 5.6f, 16.5f)]
     [InlineData("Templates/Maps/Chapter1", 0f, 59f, -15.5f, 82f)]
     [InlineData("Templates/Maps/Chapter1", 0f, 59f, -11f, 6.6f)]
-    [InlineData("Templates/Maps/Chapter2", 0f, 0f, 18f, 20.2f)]
-    [InlineData("Templates/Maps/Chapter2", 0f, 0f, 9f, 6f)]
+    [InlineData("Templates/Maps/Chapter2", 0f, -2.6f, 13.7f, 37f)]
+    [InlineData("Templates/Maps/Chapter2", 15f, 51.5f, 19.9f, 55.3f)]
+    [InlineData("Templates/Maps/Chapter2", 35.5f, 57f, 54.5f, 57f)]
     public void The_walk_grid_reaches_from_the_spawn_through_the_doorways(string template, float fromX, float fromZ, float toX, float toZ)
     {
         Load(template, openDoors: true);

@@ -18,7 +18,7 @@ public static class MapSet
         var list = new List<GenFile>();
         list.AddRange(ModelSet.Files());
         list.AddRange(Chapter1Map.Files());
-        list.Add(Chapter2Map.File());
+        list.AddRange(Chapter2Map.Files());
         list.AddRange(ModelPreviewScene.Files());
         return list;
     }

@@ -225,6 +225,34 @@ public static class SignTextures
         return p.ToImage();
     }
 
+    /// <summary>
+    /// A stencilled notice on a rusty tin plate: PUMPS NEED FUEL over a red jerrycan, so the player knows what the
+    /// basement asks for before the first can is found.
+    /// </summary>
+    public static RgbaImage PumpsNeedFuel(int size = 256)
+    {
+        var p = new Painter(size, size);
+        float s = size / 256f;
+        var plate = Shapes.Rect(10 * s, 30 * s, 236 * s, 196 * s, 10 * s);
+        p.Draw(Shapes.Move(plate, 0, 5 * s), new Color(0f, 0f, 0f, 0.35f), 8 * s);
+        p.Draw(plate, (x, y) =>
+        {
+            float f = TextureNoise.Fbm(x / size * 5f, y / size * 5f, 5, 5, 261);
+            return Colors.Mix(Colors.Hex("#d9d2bd"), Colors.Hex("#8a5a32"), TextureNoise.SmoothStep(0.55f, 0.8f, f));
+        });
+        p.Draw(Shapes.Outline(Shapes.Grow(plate, -6 * s), 4 * s), Colors.Hex("#1b1b1b"));
+        p.Draw(StrokeFont.Text("PUMPS", 128 * s, 62 * s, 30 * s, 7 * s), Colors.Hex("#1b1b1b"));
+        p.Draw(StrokeFont.Text("NEED FUEL", 128 * s, 104 * s, 26 * s, 6.5f * s, 0.9f), Colors.Hex("#b01a14"));
+        // The can: a body with a handle, a spout and the embossed cross.
+        var body = Shapes.Rect(96 * s, 132 * s, 64 * s, 76 * s, 7 * s);
+        var handle = Shapes.Subtract(Shapes.Rect(104 * s, 122 * s, 34 * s, 16 * s, 5 * s), Shapes.Rect(110 * s, 126 * s, 22 * s, 8 * s, 3 * s));
+        var spout = Shapes.Turn(Shapes.Rect(146 * s, 118 * s, 12 * s, 26 * s, 3 * s), 152 * s, 131 * s, 30f);
+        p.Draw(Shapes.Union(Shapes.Union(body, handle), spout), Colors.Vertical(Colors.Hex("#d8271d"), Colors.Hex("#7e0f0a"), 118 * s, 208 * s));
+        p.Draw(Shapes.Union(Shapes.Segment(106 * s, 142 * s, 150 * s, 198 * s, 3 * s), Shapes.Segment(150 * s, 142 * s, 106 * s, 198 * s, 3 * s)), Colors.Hex("#5a0a06", 0.8f));
+        Wear(p, 263, 0.8f);
+        return p.ToImage();
+    }
+
     /// <summary>A green SAFE ROOM plate with a white door and an arrow into it.</summary>
     public static RgbaImage SafeRoom(int size = 256)
     {

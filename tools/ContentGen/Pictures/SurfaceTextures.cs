@@ -240,6 +240,31 @@ public static class SurfaceTextures
         });
     }
 
+    /// <summary>
+    /// A rubber conveyor belt: dark rubber with raised cleats across it every quarter of the picture and a worn
+    /// yellow edge line, so a belt that moves reads as moving. Tiles; the cleats run along u.
+    /// </summary>
+    public static RgbaImage ConveyorBelt(int size = 256)
+    {
+        const int cleats = 4;
+        var rubber = Colors.Hex("#26241f");
+        var cleat = Colors.Hex("#4a463e");
+        var edge = Colors.Hex("#b89a2a");
+        return PerPixel(size, (u, v) =>
+        {
+            float t = v * cleats;
+            t -= MathF.Floor(t);
+            // A cleat: a lit top face, then its shadow on the rubber behind it.
+            var c = t < 0.16f ? Mix(cleat, Colors.Hex("#6a655a"), TextureNoise.SmoothStep(0.02f, 0.1f, t) * (1f - TextureNoise.SmoothStep(0.1f, 0.16f, t)))
+                : t < 0.26f ? Mul(rubber, 0.6f) : rubber;
+            float e = MathF.Min(u, 1f - u);
+            if (e < 0.05f) c = Mix(c, edge, 0.7f * TextureNoise.SmoothStep(0.05f, 0.02f, e));
+            c = Mul(c, 0.85f + 0.25f * TextureNoise.Fbm(u * 12, v * 12, 12, 4, 91));
+            float grit = TextureNoise.Value(u * 96, v * 96, 96, 92);
+            return grit > 0.93f ? Mul(c, 1.35f) : c;
+        });
+    }
+
     /// <summary>Square ceiling panels with pinholes in a metal grid; tiles.</summary>
     public static RgbaImage CeilingPanels(int size = 256)
     {

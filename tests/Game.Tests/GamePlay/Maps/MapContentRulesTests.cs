@@ -103,8 +103,8 @@ public sealed class MapContentRulesTests : EngineTest
                 Assert.Equal(row, DigitsShown(clip));
                 Assert.Contains(clip.events, e => e.atEnd && e.function == nameof(ToiletModeController.EndView));
             }
-            // A wrong toilet's monster ends the run when its clip does.
-            foreach (var t in toilets)
+            // A wrong toilet's monster ends the run when its clip does (a wrong button opens a cage instead).
+            foreach (var t in toilets.Where(t => t is not ButtonTelevionMode))
             {
                 var appear = t.animator!.controller!.states.Single(s => s.name == ToiletObject.AppearState).clip!;
                 Assert.Contains(appear.events, e => e.atEnd && e.function == nameof(ToiletObject.LoseGame));
@@ -216,11 +216,13 @@ public sealed class MapContentRulesTests : EngineTest
             foreach (var tv in map.GetComponentsInChildren<ToiletModeController>(true))
                 if (tv.cameraItem == c.gameObject)
                     bounds = new Bounds(bounds.center + Vector3.Transform(new Vector3(0f, 0f, tv.cameraItemZTarget - c.transform.localPosition.Z), c.transform.parent!.rotation), bounds.size);
-            Assert.True(Reachable(bounds, eyes, reach, ground, out var best), $"'{Path(c)}' at {bounds.center}: nearest eyes {best:0.00} m away, the ray reaches {reach:0.00} m");
+            // What holds it and opens (a strongbox, a cage) does not stand in the way once open.
+            var holder = c.transform.parent is { } p && p.GetComponent<Animator>() != null ? p : null;
+            Assert.True(Reachable(bounds, holder, eyes, reach, ground, out var best), $"'{Path(c)}' at {bounds.center}: nearest eyes {best:0.00} m away, the ray reaches {reach:0.00} m");
         }
     }
 
-    static bool Reachable(Bounds target, float eyeHeight, float reach, int walls, out float best)
+    static bool Reachable(Bounds target, Transform? holder, float eyeHeight, float reach, int walls, out float best)
     {
         best = float.PositiveInfinity;
         var c = target.center;
@@ -233,8 +235,9 @@ public sealed class MapContentRulesTests : EngineTest
                 var near = target.ClosestPoint(eye);
                 float d = Vector3.Distance(eye, near);
                 if (d >= best) continue;
-                // What the eyes see: nothing solid in between (but what holds it: a locker, a strongbox).
-                if (Physics.Linecast(eye, Vector3.Lerp(eye, near, 0.97f), out var wall, walls) && !wall.collider.bounds.Contains(c)) continue;
+                // What the eyes see: nothing solid in between (but what holds it: a locker, a strongbox, an opening cage).
+                if (Physics.Linecast(eye, Vector3.Lerp(eye, near, 0.97f), out var wall, walls) && !wall.collider.bounds.Contains(c)
+                    && !(holder != null && wall.collider.transform.IsChildOf(holder))) continue;
                 best = d;
             }
         return best <= reach;

@@ -141,6 +141,65 @@ public sealed class TelevisionPuzzle
     /// <summary>Seconds a number stays on the screen, and the dark between two.</summary>
     public const float ShowSeconds = 1f, GapSeconds = 0.45f, LeadSeconds = 0.8f;
 
+    /// <summary>
+    /// The television's animator controller under <paramref name="key"/>: the screen dark ("Default") and one clip per
+    /// turn that lights the numbers of its answer row in order on "Television/Screen/N" and ends by calling EndView. The
+    /// clip and controller files are added to <paramref name="files"/>, so the clips and the solution cannot disagree.
+    /// <paramref name="noun"/> names what the numbers stand for in the files' descriptions.
+    /// </summary>
+    public static AssetRef ScreenController(string key, string name, IReadOnlyList<int[]> answer, List<GenFile> files, string noun = "toilet")
+    {
+        var clips = new List<(string State, ClipBuilder Clip)>();
+        for (int r = 0; r < answer.Count; r++) clips.Add((ClipState(r), Clip(r)));
+        var blank = new ClipBuilder(key + "Blank", $"{name}: the television showing nothing.").Lasting(0.5f);
+        files.Add(blank.ToFile());
+        var controller = new ControllerBuilder(key + "Screen",
+            $"{name}: the television dark (\"Default\") and one clip per turn, made from the answer rows; each ends by calling EndView.")
+            .State(ToiletModeController.DefaultState, blank, isDefault: true);
+        foreach (var (state, clip) in clips)
+        {
+            controller.State(state, clip);
+            files.Add(clip.ToFile());
+        }
+        files.Add(controller.ToFile());
+        return controller.Ref;
+
+        ClipBuilder Clip(int r)
+        {
+            var row = answer[r];
+            var c = new ClipBuilder(key + "Turn" + (r + 1).ToString(CultureInfo.InvariantCulture),
+                $"{name}, turn {r + 1}: the television lights {noun} {string.Join(", then ", row)}, then hands back control (EndView).");
+            float end = LeadSeconds + row.Length * (ShowSeconds + GapSeconds) + 0.3f;
+            c.Lasting(end);
+            var used = new SortedSet<int>(row);
+            for (int n = 1; n <= 9; n++)
+            {
+                var keys = new List<(float, bool)> { (0f, false) };
+                for (int i = 0; i < row.Length; i++)
+                {
+                    if (row[i] != n) continue;
+                    float on = LeadSeconds + i * (ShowSeconds + GapSeconds);
+                    keys.Add((on, true));
+                    keys.Add((on + ShowSeconds, false));
+                }
+                if (used.Contains(n) || keys.Count > 1) c.Show($"Television/Screen/{n}", keys.ToArray());
+            }
+            // The screen's glow swells with each number.
+            var glow = new List<(float, float)> { (0f, 0.35f) };
+            for (int i = 0; i < row.Length; i++)
+            {
+                float on = LeadSeconds + i * (ShowSeconds + GapSeconds);
+                glow.Add((on, 0.35f));
+                glow.Add((on + 0.08f, 1.4f));
+                glow.Add((on + ShowSeconds, 1.1f));
+                glow.Add((on + ShowSeconds + 0.05f, 0.35f));
+            }
+            c.Float("Television/Screen/Glow", "Light", nameof(Light.intensity), CurveInterpolation.Linear, glow.ToArray());
+            c.EventAtEnd(nameof(ToiletModeController.EndView));
+            return c;
+        }
+    }
+
     /// <summary>Builds it under <paramref name="parent"/>; the clip and controller files are added to <paramref name="files"/>.</summary>
     public (MapObject Controller, MapObject Reward, List<MapObject> Toilets) Build(MapObject parent, List<GenFile> files)
     {
@@ -200,21 +259,8 @@ public sealed class TelevisionPuzzle
         hatch.Cube("Shelf", new Vector3(0f, -0.17f, -RewardSlide * 0.5f - 0.05f), new Vector3(0.45f, 0.03f, RewardSlide + 0.1f), Palette.PaintedSteel);
         var reward = hatch.Item("Camera Item", new Vector3(0f, -0.155f, 0.05f), ItemLook.Camera, RewardStage, GameAssets.CameraCount, 180f);
 
-        string key = ClipFolder + Name.Replace(" ", "", StringComparison.Ordinal);
-        var clips = new List<(string State, ClipBuilder Clip)>();
-        for (int r = 0; r < Answer.Count; r++) clips.Add((ClipState(r), Clip(r)));
-        var blank = Blank();
-        files.Add(blank.ToFile());
-        var controller = new ControllerBuilder(key + "Screen",
-            $"{Name}: the television dark (\"Default\") and one clip per turn, made from the answer rows; each ends by calling EndView.")
-            .State(ToiletModeController.DefaultState, blank, isDefault: true);
-        foreach (var (state, clip) in clips)
-        {
-            controller.State(state, clip);
-            files.Add(clip.ToFile());
-        }
-        files.Add(controller.ToFile());
-        room.Component<Animator>().Set(nameof(Animator.controller), controller.Ref);
+        var screenClips = ScreenController(ClipFolder + Name.Replace(" ", "", StringComparison.Ordinal), Name, Answer, files);
+        room.Component<Animator>().Set(nameof(Animator.controller), screenClips);
 
         room.Component<ToiletModeController>()
             .Set(nameof(ToiletModeController.cam), tvCam.Ref)
@@ -231,42 +277,5 @@ public sealed class TelevisionPuzzle
             .Set("event", GameAssets.Revive)
             .Set("response", Calls.Of(new Call(room.RefTo<ToiletModeController>(), nameof(ToiletModeController.Revive))));
         return (room, reward, toilets);
-
-        ClipBuilder Blank() => new ClipBuilder(key + "Blank", $"{Name}: the television showing nothing.").Lasting(0.5f);
-
-        ClipBuilder Clip(int r)
-        {
-            var row = Answer[r];
-            var c = new ClipBuilder(key + "Turn" + (r + 1).ToString(CultureInfo.InvariantCulture),
-                $"{Name}, turn {r + 1}: the television lights toilet {string.Join(", then ", row)}, then hands back control (EndView).");
-            float end = LeadSeconds + row.Length * (ShowSeconds + GapSeconds) + 0.3f;
-            c.Lasting(end);
-            var used = new SortedSet<int>(row);
-            for (int n = 1; n <= 9; n++)
-            {
-                var keys = new List<(float, bool)> { (0f, false) };
-                for (int i = 0; i < row.Length; i++)
-                {
-                    if (row[i] != n) continue;
-                    float on = LeadSeconds + i * (ShowSeconds + GapSeconds);
-                    keys.Add((on, true));
-                    keys.Add((on + ShowSeconds, false));
-                }
-                if (used.Contains(n) || keys.Count > 1) c.Show($"Television/Screen/{n}", keys.ToArray());
-            }
-            // The screen's glow swells with each number.
-            var glow = new List<(float, float)> { (0f, 0.35f) };
-            for (int i = 0; i < row.Length; i++)
-            {
-                float on = LeadSeconds + i * (ShowSeconds + GapSeconds);
-                glow.Add((on, 0.35f));
-                glow.Add((on + 0.08f, 1.4f));
-                glow.Add((on + ShowSeconds, 1.1f));
-                glow.Add((on + ShowSeconds + 0.05f, 0.35f));
-            }
-            c.Float("Television/Screen/Glow", "Light", nameof(Light.intensity), CurveInterpolation.Linear, glow.ToArray());
-            c.EventAtEnd(nameof(ToiletModeController.EndView));
-            return c;
-        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using LastElevator.Tools.Maps.Kit;
 using Tallow;
 using Tallow.Animation;
+using Tallow.Navigation;
 
 namespace LastElevator.Tools.Maps.Models;
 
@@ -18,12 +19,14 @@ public static class MachineModels
 
     /// <summary>Where the press's ram hangs when idle, and how far it drops.</summary>
     public const float RamTop = 2.3f, RamDrop = 1.85f;
-    const float CageSize = 1.3f, CageHeight = 1.6f, GateLift = 1.45f;
+    const float CageSize = 1.3f, CageHeight = 1.6f;
 
     public static IEnumerable<GenFile> Files()
     {
         yield return Cage();
         foreach (var f in CageAnimations()) yield return f;
+        yield return Kennel();
+        foreach (var f in KennelAnimations()) yield return f;
         yield return Press();
         foreach (var f in PressAnimations()) yield return f;
         yield return Television();
@@ -31,46 +34,79 @@ public static class MachineModels
 
     // Cage -------------------------------------------------------------------------------------------------
 
-    static TemplateFile Cage()
+    /// <summary>The big cage a monster waits in: room inside for it to stand and turn.</summary>
+    public const string KennelPath = "Templates/Models/Kennel";
+    public const float KennelSize = 2.6f, KennelHeight = 2.3f;
+
+    static TemplateFile Cage() => Cage(CagePath, "Cage", CageSize, CageHeight, "Data/Animation/Cage/Cage",
+        "A cage of rusty bars on a steel base; its front gate (+Z) lifts up on \"Open\". Pivot on the floor in its middle. " +
+        "Its sides, back and gate are solid, and the gate leaves the walk grid when it is up.");
+
+    static TemplateFile Kennel() => Cage(KennelPath, "Kennel", KennelSize, KennelHeight, "Data/Animation/Cage/Kennel",
+        "A cage big enough for a monster: rusty bars on a steel base, its front gate (+Z) lifts up on \"Open\". Pivot on the floor " +
+        "in its middle. Its sides, back and gate are solid; the closed gate cuts the walk grid, so what waits inside stays there " +
+        "until it opens.");
+
+    static TemplateFile Cage(string path, string name, float size, float height, string controller, string about)
     {
-        var root = new MapObject("Cage");
-        root.Component<Animator>().Set(nameof(Animator.controller), Refs.Asset("Data/Animation/Cage/Cage"));
-        float h = CageSize * 0.5f;
-        root.Cube("Base", new Vector3(0f, 0.03f, 0f), new Vector3(CageSize, 0.06f, CageSize), Palette.DarkMetal);
-        root.Cube("Top", new Vector3(0f, CageHeight, 0f), new Vector3(CageSize, 0.06f, CageSize), Palette.DarkMetal);
-        var bars = root.Child("Bars");
+        var root = new MapObject(name);
+        root.Component<Animator>().Set(nameof(Animator.controller), Refs.Asset(controller));
+        float h = size * 0.5f;
+        int bars = (int)MathF.Round(size / CageSize * 6f);
+        root.Cube("Base", new Vector3(0f, 0.03f, 0f), new Vector3(size, 0.06f, size), Palette.DarkMetal);
+        root.Cube("Top", new Vector3(0f, height, 0f), new Vector3(size, 0.06f, size), Palette.DarkMetal);
+        var barsGroup = root.Child("Bars");
         int n = 0;
-        for (int i = 0; i <= 6; i++)
+        for (int i = 0; i <= bars; i++)
         {
-            float t = -h + i * CageSize / 6f;
-            bars.Rod($"Bar {++n}", new Vector3(t, 0.06f, -h), new Vector3(t, CageHeight, -h), 0.012f, Palette.Rust);
-            if (i is 0 or 6) continue;
-            bars.Rod($"Bar {++n}", new Vector3(-h, 0.06f, t), new Vector3(-h, CageHeight, t), 0.012f, Palette.Rust);
-            bars.Rod($"Bar {++n}", new Vector3(h, 0.06f, t), new Vector3(h, CageHeight, t), 0.012f, Palette.Rust);
+            float t = -h + i * size / bars;
+            barsGroup.Rod($"Bar {++n}", new Vector3(t, 0.06f, -h), new Vector3(t, height, -h), 0.012f, Palette.Rust);
+            if (i == 0 || i == bars) continue;
+            barsGroup.Rod($"Bar {++n}", new Vector3(-h, 0.06f, t), new Vector3(-h, height, t), 0.012f, Palette.Rust);
+            barsGroup.Rod($"Bar {++n}", new Vector3(h, 0.06f, t), new Vector3(h, height, t), 0.012f, Palette.Rust);
         }
-        bars.Rod($"Bar {++n}", new Vector3(-h, 0.06f, h), new Vector3(-h, CageHeight, h), 0.02f, Palette.DarkMetal);
-        bars.Rod($"Bar {++n}", new Vector3(h, 0.06f, h), new Vector3(h, CageHeight, h), 0.02f, Palette.DarkMetal);
+        barsGroup.Rod($"Bar {++n}", new Vector3(-h, 0.06f, h), new Vector3(-h, height, h), 0.02f, Palette.DarkMetal);
+        barsGroup.Rod($"Bar {++n}", new Vector3(h, 0.06f, h), new Vector3(h, height, h), 0.02f, Palette.DarkMetal);
+        // Bars are thin to the eye and solid to the body: walls round three sides and a lid.
+        var walls = root.Child("Walls");
+        walls.Blocker("Back", new Vector3(0f, height * 0.5f, -h), new Vector3(size, height, 0.06f));
+        walls.Blocker("Left", new Vector3(-h, height * 0.5f, 0f), new Vector3(0.06f, height, size));
+        walls.Blocker("Right", new Vector3(h, height * 0.5f, 0f), new Vector3(0.06f, height, size));
+        walls.Blocker("Lid", new Vector3(0f, height, 0f), new Vector3(size, 0.06f, size));
+
         var gate = root.Child("Gate");
-        for (int i = 1; i < 6; i++)
+        for (int i = 1; i < bars; i++)
         {
-            float x = -h + i * CageSize / 6f;
-            gate.Rod($"Bar {i}", new Vector3(x, 0.07f, h), new Vector3(x, CageHeight - 0.04f, h), 0.012f, Palette.Rust);
+            float x = -h + i * size / bars;
+            gate.Rod($"Bar {i}", new Vector3(x, 0.07f, h), new Vector3(x, height - 0.04f, h), 0.012f, Palette.Rust);
         }
-        gate.Cube("Rail Low", new Vector3(0f, 0.12f, h), new Vector3(CageSize - 0.06f, 0.04f, 0.03f), Palette.DarkMetal);
-        gate.Cube("Rail High", new Vector3(0f, CageHeight - 0.1f, h), new Vector3(CageSize - 0.06f, 0.04f, 0.03f), Palette.DarkMetal);
-        gate.Cube("Padlock", new Vector3(0.25f, 0.8f, h + 0.03f), new Vector3(0.08f, 0.1f, 0.04f), Palette.Chrome);
-        return new TemplateFile(CagePath, root,
-            "A cage of rusty bars on a steel base; its front gate (+Z) lifts up on \"Open\". Pivot on the floor in its middle.");
+        gate.Cube("Rail Low", new Vector3(0f, 0.12f, h), new Vector3(size - 0.06f, 0.04f, 0.03f), Palette.DarkMetal);
+        gate.Cube("Rail High", new Vector3(0f, height - 0.1f, h), new Vector3(size - 0.06f, 0.04f, 0.03f), Palette.DarkMetal);
+        gate.Cube("Padlock", new Vector3(size * 0.2f, height * 0.5f, h + 0.03f), new Vector3(0.08f, 0.1f, 0.04f), Palette.Chrome);
+        // The gate's body cuts the walk grid where it stands; the clips switch it off once the gate is up.
+        var block = gate.Blocker("Block", new Vector3(0f, height * 0.5f, h), new Vector3(size, height, 0.06f));
+        block.Component<NavMeshObstacle>();
+        return new TemplateFile(path, root, about);
     }
 
-    static IEnumerable<GenFile> CageAnimations()
+    static IEnumerable<GenFile> CageAnimations() => CageAnimations("Data/Animation/Cage/", "Cage", CageHeight, "The cage");
+
+    static IEnumerable<GenFile> KennelAnimations() => CageAnimations("Data/Animation/Cage/", "Kennel", KennelHeight, "The kennel");
+
+    static IEnumerable<GenFile> CageAnimations(string folder, string name, float height, string what)
     {
-        var open = new ClipBuilder("Data/Animation/Cage/CageOpen", "The cage gate: a rattle, then it rises into the roof of the cage.")
+        float lift = height - 0.15f;
+        var idle = new ClipBuilder($"{folder}{name}Idle", $"{what} shut: the gate down and solid.").Lasting(0.1f)
+            .Move("Gate", CurveInterpolation.Linear, (0f, Vector3.Zero))
+            .Show("Gate/Block", (0f, true));
+        var open = new ClipBuilder($"{folder}{name}Open", $"{what}'s gate: a rattle, then it rises into the roof; once it is up it no longer blocks the way.")
             .Move("Gate", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(0f, 0.05f, 0f)), (0.25f, new Vector3(0f, 0.02f, 0f)),
-                (1.4f, new Vector3(0f, GateLift, 0f)));
+                (1.4f, new Vector3(0f, lift, 0f)))
+            .Show("Gate/Block", (0f, true), (0.9f, false));
+        yield return idle.ToFile();
         yield return open.ToFile();
-        yield return new ControllerBuilder("Data/Animation/Cage/Cage", "The cage: \"Idle\" (shut) until \"Open\" is played or set.")
-            .State("Idle", null, isDefault: true)
+        yield return new ControllerBuilder($"{folder}{name}", $"{what}: \"Idle\" (shut) until \"Open\" is played or set.")
+            .State("Idle", idle, isDefault: true)
             .OnTrigger("Open", open)
             .ToFile();
     }

@@ -15,6 +15,12 @@ public static class StartOrder
     /// <summary>Items and the doors that derive from them.</summary>
     public const int Items = ExecutionOrder.Default;
 
+    /// <summary>
+    /// Elements that reset the monsters and read the puzzles beside them (the television room's cages): a monster must
+    /// have taken its start position before anyone sends it back there.
+    /// </summary>
+    public const int AfterMonsters = 10;
+
     /// <summary>The map set-up, which places the player and hands out what the stage reached implies.</summary>
     public const int MapSetup = 50;
 

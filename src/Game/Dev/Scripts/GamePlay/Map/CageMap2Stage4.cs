@@ -9,6 +9,11 @@ namespace Dev.Scripts.GamePlay.Map;
 /// The two cages of the second chapter's television puzzle: a wrong button frees the chasing monster, and the
 /// press that solves the puzzle opens the cage around the camera and the gasoline can.
 /// </summary>
+/// <remarks>
+/// It starts after the monster it resets: sent back to its start before its own start had read where that is, the
+/// monster would wait at the map's origin.
+/// </remarks>
+[DefaultExecutionOrder(StartOrder.AfterMonsters)]
 public class CageMap2Stage4 : MonoBehaviour
 {
     public const string IdleState = "Idle";

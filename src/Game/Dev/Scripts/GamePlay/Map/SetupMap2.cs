@@ -50,6 +50,9 @@ public class SetupMap2 : SetupMap
     /// <summary>The camera count changed.</summary>
     public void ClaimCamera(int value)
     {
-        if (value > 0 && currentStage < CameraPanelUntil) StageCalls.ChangeTutorial(CameraPanel);
+        // A camera item taken in an earlier run sets the count as it starts, before this set-up has read the stage:
+        // the stage is then read here, or a run continued past the cameras would be pointed back at them.
+        int stage = currentStage > 0 ? currentStage : StageProgress.StoredStage;
+        if (value > 0 && stage < CameraPanelUntil) StageCalls.ChangeTutorial(CameraPanel);
     }
 }
