@@ -124,6 +124,7 @@ public static class Moments
                 sheet.Fact("monster", m.name);
                 sheet.Fact("metres", Inv($"{System.Numerics.Vector3.Distance(eye.transform.position, m.transform.position):0.0}"));
                 if (MomentScene.DrawnBounds(m.gameObject, out var b)) sheet.World("monster", b);
+                MonsterParts(sheet, "", m.gameObject);
             },
         },
         new()
@@ -136,8 +137,7 @@ public static class Moments
             {
                 var boss = ScareBoss()!;
                 if (MomentScene.DrawnBounds(boss, out var b)) sheet.World("boss", b);
-                var head = Child(boss, "Model/Body/Head");
-                if (head != null && MomentScene.DrawnBounds(head, out var h)) sheet.World("head", h);
+                MonsterParts(sheet, "", boss);
             },
         },
         new()
@@ -151,6 +151,10 @@ public static class Moments
                 var m = CarMonsterInView()!;
                 sheet.Fact("monster", m.name);
                 if (MomentScene.DrawnBounds(m, out var b)) sheet.World("monster", b);
+                var lift = Object.FindObjectOfType<ElevatorHaveMonster>()!;
+                int n = 0;
+                foreach (var car in lift.monsters2!)
+                    if (car != null && car.gameObject.activeInHierarchy) MonsterParts(sheet, Inv($"monster-{++n}-"), car.gameObject);
             },
         },
         new()
@@ -165,6 +169,12 @@ public static class Moments
                 var win = MomentScene.Shown<WinPopup>()!;
                 sheet.Ui("card", Child(win.gameObject, "AnimatedGroup/Card"));
                 sheet.Ui("title", Child(win.gameObject, "AnimatedGroup/Card/Title"));
+                foreach (var text in win.chapterTexts ?? [])
+                    if (text != null && text.activeInHierarchy)
+                    {
+                        sheet.Fact("chapter-text", text.name);
+                        sheet.Ui("chapter", text);
+                    }
                 sheet.Ui("next", win.nextButton != null && win.nextButton.activeInHierarchy ? win.nextButton : win.homeButton);
             },
         },
@@ -226,6 +236,13 @@ public static class Moments
             if (MomentScene.DrawnBounds(m.gameObject, out var b) && MomentScene.InSight(b, 7f, 0.05f)) return m;
         }
         return null;
+    }
+
+    /// <summary>Where a toilet monster's face (the textured front of its head) and bowl are drawn: "PREFIXface", "PREFIXbowl".</summary>
+    static void MonsterParts(ShotSheet sheet, string prefix, GameObject monster)
+    {
+        if (Child(monster, "Model/Body/Head/Face") is { } face && MomentScene.DrawnBounds(face, out var f)) sheet.World(prefix + "face", f);
+        if (Child(monster, "Model/Body/Bowl") is { } bowl && MomentScene.DrawnBounds(bowl, out var b)) sheet.World(prefix + "bowl", b);
     }
 
     /// <summary>The boss prop of the stage-8 scare, while its camera shows it.</summary>
