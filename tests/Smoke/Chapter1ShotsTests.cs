@@ -5,10 +5,10 @@ namespace Smoke;
 
 /// <summary>
 /// Chapter 1's moments in a real window: the bot plays the route from a continue at each moment's stage and the
-/// driver keeps the frame (artifacts/smoke/chapter1-NAME.png). Each picture is checked where the game says its parts
-/// are drawn (the manifest's regions: UI rectangles, and world boxes projected by the drawing camera), by shares of
-/// broad colour classes with wide margins, never single pixels. The thresholds sit at about half of what the
-/// software renderer draws.
+/// driver keeps the frame (artifacts/smoke/chapter1-NAME.png). Each picture is checked where the game says its
+/// elements are drawn (the manifest's regions: UI rectangles, and world boxes projected by the drawing camera), by
+/// shares of broad colour classes with wide margins, never single pixels. The thresholds sit at about half of what
+/// the software renderer draws. Chapter 2's moments get a class like this one once its route exists.
 /// </summary>
 public sealed class Chapter1ShotsTests(ChapterShots shots, ITestOutputHelper output) : IClassFixture<ChapterShots>
 {

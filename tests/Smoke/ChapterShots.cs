@@ -7,7 +7,7 @@ namespace Smoke;
 /// <summary>
 /// The pictures of a chapter's moments, taken once per test class by the smoke driver (tests/SmokeDriver): it plays
 /// the chapter's route with the bot in a real window under the display and keeps a picture at each moment, with
-/// where its parts are drawn. The pictures and the manifest are kept in artifacts/smoke/.
+/// where its elements are drawn. The pictures and the manifest are kept in artifacts/smoke/.
 /// </summary>
 public sealed class ChapterShots : IDisposable
 {

@@ -9,7 +9,7 @@ namespace SmokeDriver;
 
 /// <summary>
 /// A picture of a chapter that the smoke tests look at: the stage a continued run starts at to reach it, the
-/// condition that picks its frame (read once the frame's updates are done, before it is drawn), and where its parts
+/// condition that picks its frame (read once the frame's updates are done, before it is drawn), and where its elements
 /// are drawn on that frame. A chapter's moments are listed in <see cref="Moments"/>.
 /// </summary>
 public sealed class Moment
@@ -25,7 +25,7 @@ public sealed class Moment
     public required Func<MomentScene, bool> When { get; init; }
     /// <summary>Seconds <see cref="When"/> must hold without a break before its frame is kept (a view still moving in).</summary>
     public float HoldSeconds { get; init; }
-    /// <summary>Writes down where the moment's parts are drawn in the kept frame, and what the game showed there.</summary>
+    /// <summary>Writes down where the moment's elements are drawn in the kept frame, and what the game showed there.</summary>
     public Action<MomentScene, ShotSheet>? Describe { get; init; }
 
     /// <summary>
@@ -139,7 +139,7 @@ public sealed class MomentScene(PlayerBot bot)
 }
 
 /// <summary>
-/// Where a kept frame's parts are drawn, as window rectangles measured from the top-left as the picture is stored,
+/// Where a kept frame's elements are drawn, as window rectangles measured from the top-left as the picture is stored,
 /// and what the game showed (a number, a text). Written to the run's manifest beside the picture.
 /// </summary>
 public sealed class ShotSheet(int width, int height)

@@ -6,7 +6,7 @@ namespace SmokeDriver;
 /// <summary>
 /// Watches one run for its moments. Before each frame is drawn it reads their conditions; when one has held long
 /// enough it has the window draw that frame, and once the UI is on it, saves the picture and writes down where the
-/// moment's parts are. Frames between moments are not drawn unless every frame is.
+/// moment's elements are. Frames between moments are not drawn unless every frame is.
 /// </summary>
 public sealed class MomentWatch(ShotPlatform platform, string outDir)
 {

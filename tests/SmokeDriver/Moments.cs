@@ -124,7 +124,7 @@ public static class Moments
                 sheet.Fact("monster", m.name);
                 sheet.Fact("metres", Inv($"{System.Numerics.Vector3.Distance(eye.transform.position, m.transform.position):0.0}"));
                 if (MomentScene.DrawnBounds(m.gameObject, out var b)) sheet.World("monster", b);
-                MonsterParts(sheet, "", m.gameObject);
+                MonsterFeatures(sheet, "", m.gameObject);
             },
         },
         new()
@@ -137,7 +137,7 @@ public static class Moments
             {
                 var boss = ScareBoss()!;
                 if (MomentScene.DrawnBounds(boss, out var b)) sheet.World("boss", b);
-                MonsterParts(sheet, "", boss);
+                MonsterFeatures(sheet, "", boss);
             },
         },
         new()
@@ -154,7 +154,7 @@ public static class Moments
                 var lift = Object.FindObjectOfType<ElevatorHaveMonster>()!;
                 int n = 0;
                 foreach (var car in lift.monsters2!)
-                    if (car != null && car.gameObject.activeInHierarchy) MonsterParts(sheet, Inv($"monster-{++n}-"), car.gameObject);
+                    if (car != null && car.gameObject.activeInHierarchy) MonsterFeatures(sheet, Inv($"monster-{++n}-"), car.gameObject);
             },
         },
         new()
@@ -239,7 +239,7 @@ public static class Moments
     }
 
     /// <summary>Where a toilet monster's face (the textured front of its head) and bowl are drawn: "PREFIXface", "PREFIXbowl".</summary>
-    static void MonsterParts(ShotSheet sheet, string prefix, GameObject monster)
+    static void MonsterFeatures(ShotSheet sheet, string prefix, GameObject monster)
     {
         if (Child(monster, "Model/Body/Head/Face") is { } face && MomentScene.DrawnBounds(face, out var f)) sheet.World(prefix + "face", f);
         if (Child(monster, "Model/Body/Bowl") is { } bowl && MomentScene.DrawnBounds(bowl, out var b)) sheet.World(prefix + "bowl", b);

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace SmokeDriver;
 
 /// <summary>
-/// What a driver run leaves beside its pictures (chapterN-shots.json): each kept picture with where its parts are
+/// What a driver run leaves beside its pictures (chapterN-shots.json): each kept picture with where its elements are
 /// drawn, the moments that never came and why, and what each run cost. Compiled into the smoke tests as well,
 /// which read it.
 /// </summary>
