@@ -284,8 +284,11 @@ public static class Moments
     // Chapter 2 ------------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Chapter 2's moments go here once its route exists (assets/Routes/Chapter2.route.json): the belt, the presses,
-    /// the television buttons, the open cage, each from the stage it begins in, as chapter 1's above.
+    /// Chapter 2's moments go here once its route exists (assets/Routes/Chapter2.route.json; until then the driver
+    /// plays nothing of chapter 2): the belt, the presses, the television buttons, the open cage. Each is named like
+    /// chapter 1's, with the stage its run continues at, the condition that picks its frame (a view, an object shown,
+    /// a monster in sight), a look when the route never turns to it, and the regions its checks read; the smoke tests
+    /// then get a Chapter2ShotsTests beside Chapter1ShotsTests, on <c>ChapterShots.Chapter(2)</c>.
     /// </summary>
     static List<Moment> Chapter2() => [];
 }
