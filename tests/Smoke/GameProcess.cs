@@ -26,15 +26,19 @@ public static class GameProcess
 
     /// <summary>How the game is started: through the dotnet host, output redirected, software GL.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment = null)
+        => StartInfoFor(GameDll, args, display, environment);
+
+    /// <summary>How another of our programs (<paramref name="dll"/>) is started, the same way as the game.</summary>
+    public static ProcessStartInfo StartInfoFor(string dll, IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost.Path)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(dll) ?? AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         // Software OpenGL: the same pixels on every machine, GPU or not.
@@ -65,8 +69,14 @@ public static class GameProcess
         => RunWith(args, null, environment, timeout);
 
     static Result RunWith(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
+        => RunWith(StartInfo(args, display, environment), timeout);
+
+    /// <summary>Runs another of our programs as the game is run.</summary>
+    public static Result RunProgram(string dll, IEnumerable<string> args, string? display, TimeSpan timeout)
+        => RunWith(StartInfoFor(dll, args, display), timeout);
+
+    static Result RunWith(ProcessStartInfo psi, TimeSpan timeout)
     {
-        var psi = StartInfo(args, display, environment);
 
         var output = new StringBuilder();
         var stdout = new StringBuilder();
