@@ -106,8 +106,7 @@ public sealed class Chapter1ShotsTests(ChapterShots shots, ITestOutputHelper out
         Assert.InRange(view.Mean, 4, 60);
     }
 
-    [SmokeFact(Skip = "The beam is drawn along the lens's own axis, starting on its near plane (tools/ContentGen/Maps/Gameplay/CameraPlacers.cs): "
-                      + "camera 0's view does not show it and camera 4's shows a solid red square. Un-skip once the beam is offset from the lens.")]
+    [SmokeFact]
     public void The_camera_view_shows_its_laser_as_a_thin_red_beam_running_to_the_middle()
     {
         var (shot, image) = Shot("camera-laser");

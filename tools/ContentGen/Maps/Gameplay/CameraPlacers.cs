@@ -25,6 +25,12 @@ public static class CameraPlacers
     static readonly Vector3 LensOffset = new(0f, -0.02f - 0.28f * MathF.Sin(CameraModel.Tilt * MathF.PI / 180f), 0.33f + 0.28f * MathF.Cos(CameraModel.Tilt * MathF.PI / 180f));
 
     /// <summary>
+    /// <summary>How far under the lens the visible beam runs.</summary>
+    const float LaserDrop = 0.05f;
+
+    /// <summary>How far in front of the lens the visible beam begins.</summary>
+    const float LaserStart = 0.25f;
+
     /// A steel door in doorway <paramref name="opening"/> whose sensor (beside the door on its front) a camera's laser
     /// opens it by; it belongs to <paramref name="stage"/>. The front faces into the room unless told otherwise.
     /// </summary>
@@ -74,7 +80,10 @@ public static class CameraPlacers
             .Set(nameof(Camera.depth), GameAssets.SecurityViewDepth)
             .Set(nameof(Camera.backgroundColor), new Color(0.012f, 0.01f, 0.014f));
         var laser = lensPivot.Child("Laser").Inactive();
-        laser.Cube("Beam", new Vector3(0f, 0f, laserLength * 0.5f + 0.05f), new Vector3(0.014f, 0.014f, laserLength),
+        // A sight under the lens rather than on its axis: seen from the lens, a beam on the axis is only a point,
+        // while one a few centimetres below reads as a line running in to where the laser tests.
+        // It starts a little way out and stays thin, so near the lens it is a line too, not a wedge over the view.
+        laser.Cube("Beam", new Vector3(0f, -LaserDrop, (laserLength + LaserStart) * 0.5f), new Vector3(0.006f, 0.006f, laserLength - LaserStart),
             new Mat(Palette.LaserRed) { Unlit = true, Emission = Palette.LaserRed });
         // Says the camera is live: the chain switches on only its current rig.
         lensPivot.Shape("Live Light", PrimitiveType.Sphere, new Vector3(0.06f, 0.06f, -0.02f), new Vector3(0.03f), Views.Glow(Palette.LaserRed));
